@@ -1,0 +1,106 @@
+using Sideslip.Engine.Diagnostics;
+
+namespace Sideslip.Engine.Threading;
+
+/// <summary>
+/// Runs posted continuations on the main thread once per frame, at the frame's async point
+/// (after Update, before coroutines). Work posted while the queue is being run waits for the
+/// next frame, so an await loop can never starve the frame. An exception that escapes a
+/// continuation (an async void method, a fire-and-forget task) is logged as an uncaught error
+/// and the frame goes on.
+/// </summary>
+public sealed class MainThreadSynchronizationContext : SynchronizationContext
+{
+    private readonly object gate = new();
+    private List<(SendOrPostCallback Callback, object? State)> pending = new(64);
+    private List<(SendOrPostCallback Callback, object? State)> running = new(64);
+
+    public MainThreadSynchronizationContext(int mainThreadId)
+    {
+        MainThreadId = mainThreadId;
+    }
+
+    public int MainThreadId { get; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>Number of continuations waiting for the next pump.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pending.Count;
+            }
+        }
+    }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        lock (gate)
+        {
+            pending.Add((d, state));
+        }
+    }
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+
+        using var done = new ManualResetEventSlim();
+        Exception? error = null;
+        Post(
+            _ =>
+            {
+                try
+                {
+                    d(state);
+                }
+                catch (Exception ex)
+                {
+                    error = ex;
+                }
+                finally
+                {
+                    done.Set();
+                }
+            },
+            null);
+        done.Wait();
+        if (error is not null)
+        {
+            throw new InvalidOperationException("A call sent to the main thread failed.", error);
+        }
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs every continuation queued before this call. Main thread only.</summary>
+    public void Pump()
+    {
+        lock (gate)
+        {
+            (pending, running) = (running, pending);
+        }
+
+        for (var i = 0; i < running.Count; i++)
+        {
+            var (callback, state) = running[i];
+            try
+            {
+                callback(state);
+            }
+            catch (Exception ex)
+            {
+                Log.Error("Uncaught error: " + ex);
+            }
+        }
+
+        running.Clear();
+    }
+}
