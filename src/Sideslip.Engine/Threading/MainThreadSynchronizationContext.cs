@@ -41,6 +41,22 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
         lock (gate)
         {
             pending.Add((d, state));
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Blocks until something is posted or the time-out passes; answers whether work is waiting.</summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            if (pending.Count > 0)
+            {
+                return true;
+            }
+
+            Monitor.Wait(gate, timeout);
+            return pending.Count > 0;
         }
     }
 

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sideslip.Engine.Diagnostics;
+using Sideslip.Engine.Hosting;
+using Sideslip.Engine.Platform;
+using Sideslip.Engine.Storage;
+
+namespace Sideslip.Engine.Desktop.Hosting;
+
+/// <summary>
+/// Owns the window and the main loop: polls input, runs one engine frame, then lets each
+/// <see cref="IFrameDrawer"/> draw. Escape never closes the window (the game decides what it means);
+/// F11 and Alt+Enter toggle borderless full screen; closing the window saves the preferences.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions options;
+    private readonly List<IFrameDrawer> drawers = [];
+    private bool focused = true;
+    private bool minimized;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        this.options = options;
+    }
+
+    public EngineLoop? Loop { get; private set; }
+
+    public void AddDrawer(IFrameDrawer drawer)
+    {
+        drawers.Add(drawer);
+        drawers.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Opens the window, calls <paramref name="start"/> once the loop exists, and runs until the window closes or the game quits. Returns the exit code.</summary>
+    public int Run(Action<EngineLoop> start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        if (!DisplayCheck.HasDisplay(out var reason))
+        {
+            Log.Error(reason);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        if (options.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Loop = new EngineLoop(options.Scenes, new RaylibInputSource());
+        foreach (var drawer in drawers)
+        {
+            drawer.Initialize();
+        }
+
+        var exitCode = 0;
+        try
+        {
+            start(Loop);
+            exitCode = RunFrames(Loop);
+        }
+        finally
+        {
+            PlayerPrefs.Save();
+            Loop.Shutdown();
+            foreach (var drawer in drawers)
+            {
+                drawer.Shutdown();
+            }
+
+            Raylib.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private int RunFrames(EngineLoop loop)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frame = 0;
+        var appliedFrameRate = -2;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            if (appliedFrameRate != Application.TargetFrameRate)
+            {
+                appliedFrameRate = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
+            }
+
+            HandleWindowKeys();
+            TrackFocus(loop);
+            Screen.Width = Raylib.GetScreenWidth();
+            Screen.Height = Raylib.GetScreenHeight();
+
+            var now = clock.Elapsed.TotalSeconds;
+            var real = now - last;
+            last = now;
+            loop.RunFrame(options.FixedFrameTime ?? real, real);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(18, 22, 31, 255));
+            foreach (var drawer in drawers)
+            {
+                drawer.Draw(Screen.Width, Screen.Height);
+            }
+
+            frame++;
+            var done = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
+            if (done)
+            {
+                Screenshot.Save(options.ScreenshotPath!);
+            }
+
+            Raylib.EndDrawing();
+            if (done)
+            {
+                return 0;
+            }
+        }
+
+        return 0;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void TrackFocus(EngineLoop loop)
+    {
+        var nowFocused = Raylib.IsWindowFocused();
+        var nowMinimized = Raylib.IsWindowMinimized();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            loop.SetApplicationFocus(nowFocused);
+        }
+
+        // Minimising, or losing focus, sends the game to the background; coming back brings it to the foreground.
+        var background = nowMinimized || !nowFocused;
+        if (background != minimized)
+        {
+            minimized = background;
+            loop.SetApplicationPause(background);
+        }
+    }
+}
