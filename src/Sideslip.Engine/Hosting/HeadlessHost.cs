@@ -140,6 +140,7 @@ public sealed class HeadlessHost : IDisposable
         Inputs.Input.Reset();
         RandomSource.Reset();
         Application.ResetEvents();
+        Application.ResetFacts();
         Time.Reset();
         GameObject.RectTransformFactory = null;
         foreach (var reset in EngineStatics.Resetters)

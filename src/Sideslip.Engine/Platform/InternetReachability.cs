@@ -1,0 +1,9 @@
+namespace Sideslip.Engine.Platform;
+
+/// <summary>How the device can reach the internet.</summary>
+public enum InternetReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
