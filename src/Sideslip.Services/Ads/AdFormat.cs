@@ -1,0 +1,11 @@
+namespace Sideslip.Services.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+    AppOpen,
+    MediumRectangle,
+}

@@ -1,0 +1,8 @@
+namespace Sideslip.Services.Analytics;
+
+/// <summary>Outcome of the analytics SDK's dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableOther,
+}

@@ -1,0 +1,7 @@
+namespace Sideslip.Services.CloudSave;
+
+public enum CloudValueKind
+{
+    Text,
+    Integer,
+}
