@@ -3,6 +3,7 @@ using Raylib_cs;
 using Sideslip.Engine.Diagnostics;
 using Sideslip.Engine.Hosting;
 using Sideslip.Engine.Platform;
+using Sideslip.Engine.Rendering;
 using Sideslip.Engine.Storage;
 
 namespace Sideslip.Engine.Desktop.Hosting;
@@ -106,7 +107,7 @@ public sealed class DesktopHost
             loop.RunFrame(options.FixedFrameTime ?? real, real);
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(18, 22, 31, 255));
+            Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 31, 255));
             foreach (var drawer in drawers)
             {
                 drawer.Draw(Screen.Width, Screen.Height);

@@ -1,0 +1,8 @@
+namespace Sideslip.Engine.Rendering;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

@@ -1,0 +1,8 @@
+namespace Sideslip.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+    Mirror,
+}
