@@ -12,6 +12,9 @@ if (args.Length > 0)
 var runs = new (string Name, Action<TextWriter> Run)[]
 {
     ("engine", EngineFrameBench.Run),
+    ("vehicles", Sideslip.Bench.Vehicles.VehicleStepBench.Run),
+    ("rendering", Sideslip.Bench.Rendering.RenderBench.Run),
+    ("audio", Sideslip.Bench.Audio.AudioBench.Run),
 };
 
 foreach (var (name, run) in runs)
