@@ -15,6 +15,7 @@ var runs = new (string Name, Action<TextWriter> Run)[]
     ("vehicles", Sideslip.Bench.Vehicles.VehicleStepBench.Run),
     ("rendering", Sideslip.Bench.Rendering.RenderBench.Run),
     ("audio", Sideslip.Bench.Audio.AudioBench.Run),
+    ("ui", Sideslip.Bench.UI.UIFrameBench.Run),
 };
 
 foreach (var (name, run) in runs)

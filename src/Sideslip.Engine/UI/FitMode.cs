@@ -1,0 +1,8 @@
+namespace Sideslip.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

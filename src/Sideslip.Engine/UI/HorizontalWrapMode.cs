@@ -1,0 +1,10 @@
+namespace Sideslip.Engine.UI;
+
+public enum HorizontalWrapMode
+{
+    /// <summary>Lines break at word boundaries to fit the width.</summary>
+    Wrap,
+
+    /// <summary>Lines run past the rect.</summary>
+    Overflow,
+}

@@ -1,0 +1,7 @@
+namespace Sideslip.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,9 @@
+namespace Sideslip.Engine.UI;
+
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
