@@ -13,6 +13,7 @@ var runs = new (string Name, Action<TextWriter> Run)[]
 {
     ("engine", EngineFrameBench.Run),
     ("vehicles", Sideslip.Bench.Vehicles.VehicleStepBench.Run),
+    ("skid marks", Sideslip.Bench.Vehicles.SkidMarkBench.Run),
     ("rendering", Sideslip.Bench.Rendering.RenderBench.Run),
     ("audio", Sideslip.Bench.Audio.AudioBench.Run),
     ("ui", Sideslip.Bench.UI.UIFrameBench.Run),

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Inputs;
 using Sideslip.Engine.Physics;
 using Sideslip.Vehicles.Drivetrain;
 using Sideslip.Vehicles.Simulation;
@@ -15,6 +16,7 @@ namespace Sideslip.Vehicles;
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
+    private readonly WheelCollider?[] wheelSlots = new WheelCollider?[4];
     private VehicleSimulation? sim;
     private VehicleTelemetry telemetry;
     private int indicatorState;
@@ -134,6 +136,24 @@ public sealed class VehicleController : Behaviour
         }
     }
 
+    /// <summary>Records and replays this car's drive (once the car has started).</summary>
+    public VehicleRecorder? Recorder { get; private set; }
+
+    /// <summary>Which lamps are lit this frame.</summary>
+    public VehicleLights Lights { get; } = new();
+
+    public VehicleLampGroup LowBeamLamps { get; } = new();
+
+    public VehicleLampGroup HighBeamLamps { get; } = new();
+
+    public VehicleLampGroup BrakeLamps { get; } = new() { OnColor = new(1f, 0.08f, 0.05f, 1f), OffColor = new(0.25f, 0.02f, 0.02f, 1f) };
+
+    public VehicleLampGroup ReverseLamps { get; } = new();
+
+    public VehicleLampGroup LeftIndicatorLamps { get; } = new() { OnColor = new(1f, 0.55f, 0.05f, 1f), OffColor = new(0.25f, 0.14f, 0.02f, 1f) };
+
+    public VehicleLampGroup RightIndicatorLamps { get; } = new() { OnColor = new(1f, 0.55f, 0.05f, 1f), OffColor = new(0.25f, 0.14f, 0.02f, 1f) };
+
     public void StartEngine() => Set(s => s.EngineRunning = true);
 
     public void KillEngine() => Set(s => s.EngineRunning = false);
@@ -228,16 +248,43 @@ public sealed class VehicleController : Behaviour
             Inputs.handbrakeInput = customizerView ? 1f : 0f;
         }
 
+        if (Recorder?.Step(Inputs, Time.FixedDeltaTime) is { } replayed)
+        {
+            Inputs.CopyFrom(replayed);
+        }
+
         sim!.Inputs.CopyFrom(Inputs);
         sim.Step(Time.FixedDeltaTime);
         sim.FillTelemetry(ref telemetry);
     }
 
+    protected override void Update()
+    {
+        if (VehicleSceneManager.ActivePlayerVehicle == this && Input.GetKeyDown(Key.F3))
+        {
+            VehicleTelemetry.OverlayVisible = !VehicleTelemetry.OverlayVisible;
+        }
+
+        var braking = sim?.IsBraking ?? false;
+        var reversing = sim is not null && sim.Gearbox.CurrentGear < 0 && !sim.Gearbox.IsNeutral;
+        Lights.Update(Time.DeltaTime, lowBeamHeadLightsOn, highBeamHeadLightsOn, braking, reversing, indicatorState);
+        LowBeamLamps.Set(Lights.LowBeam);
+        HighBeamLamps.Set(Lights.HighBeam);
+        BrakeLamps.Set(Lights.Brake);
+        ReverseLamps.Set(Lights.Reverse);
+        LeftIndicatorLamps.Set(Lights.LeftIndicator);
+        RightIndicatorLamps.Set(Lights.RightIndicator);
+    }
+
     protected override void LateUpdate()
     {
-        foreach (var w in AllWheels)
+        wheelSlots[0] = FrontLeftWheel;
+        wheelSlots[1] = FrontRightWheel;
+        wheelSlots[2] = RearLeftWheel;
+        wheelSlots[3] = RearRightWheel;
+        foreach (var w in wheelSlots)
         {
-            w.UpdateModel();
+            w?.UpdateModel();
         }
     }
 
@@ -246,6 +293,7 @@ public sealed class VehicleController : Behaviour
     protected override void OnCloned(Component original)
     {
         sim = null;
+        Recorder = null;
         telemetry = default;
     }
 
@@ -268,6 +316,8 @@ public sealed class VehicleController : Behaviour
             wheels[i]?.Bind(sim.Wheels[i]);
         }
 
+        Recorder = new VehicleRecorder(sim, Rigidbody);
+        GetComponent<VehicleCustomizer>()?.Apply();
         return true;
     }
 

@@ -46,5 +46,6 @@ public static class VehicleSettings
         GyroSensitivity = 2.5f;
         UnitType = 0;
         DontUseAnyParticleEffects = false;
+        VehicleTelemetry.OverlayVisible = false;
     }
 }

@@ -3,6 +3,9 @@ namespace Sideslip.Vehicles;
 /// <summary>One snapshot of a car's dynamics for the tuning overlay.</summary>
 public struct VehicleTelemetry
 {
+    /// <summary>Whether the game's HUD shows the tuning overlay; F3 toggles it while a player car drives.</summary>
+    public static bool OverlayVisible { get; set; }
+
     public float SpeedKmh;
     public float DriftAngle;
     public float YawRate;

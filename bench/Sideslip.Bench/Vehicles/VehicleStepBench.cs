@@ -29,7 +29,9 @@ public static class VehicleStepBench
         for (var i = 0; i < cars; i++)
         {
             var preset = VehiclePreset.All[i % VehiclePreset.All.Count];
-            var body = VehicleSimulation.CreateBody(world, preset, new Vector3((i % 5) * 12f, 0.5f, (i / 5) * 15f), Quaternion.Identity);
+            // Side by side, 80 m apart: the weaving cars never meet, so the figure is the cars'
+            // own cost (crashes add solver work and the physics library's contact allocations).
+            var body = VehicleSimulation.CreateBody(world, preset, new Vector3(i * 80f, 0.5f, 0f), Quaternion.Identity);
             sims[i] = new VehicleSimulation(body, preset);
         }
 
@@ -48,7 +50,9 @@ public static class VehicleStepBench
             t += dt;
         }
 
-        for (var i = 0; i < 240; i++)
+        // Long enough for the JIT to finish optimising the step code (tiering runs in the background).
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 1200 || warm.Elapsed.TotalSeconds < 1.0; i++)
         {
             StepAll();
         }

@@ -21,6 +21,9 @@ public sealed class VehicleSimulation
     private float engineRpm;
     private float boostTank;
     private float stopTimer;
+    private float driverSteer;
+    private float previousRearSlip;
+    private float rearSlipRate;
 
     public VehicleSimulation(PhysicsBody body, VehiclePreset preset, Vector3? centerOfMass = null)
     {
@@ -76,8 +79,11 @@ public sealed class VehicleSimulation
     /// <summary>Counter-steer assist: turns the front wheels toward the direction of travel in a slide.</summary>
     public bool SteeringHelper { get; set; } = true;
 
-    /// <summary>Share of the drift angle the helper adds to the steering (0..1).</summary>
-    public float SteeringHelperStrength { get; set; } = 0.6f;
+    /// <summary>Degrees of counter-steer the helper adds per degree of rear slip angle.</summary>
+    public float SteeringHelperStrength { get; set; } = 0.7f;
+
+    /// <summary>Degrees of counter-steer the helper adds per degree per second of growing rear slip.</summary>
+    public float SteeringHelperDamping { get; set; } = 0.08f;
 
     public bool HasBoost { get; set; }
 
@@ -98,12 +104,21 @@ public sealed class VehicleSimulation
     /// <summary>Extra brake force factor (upgrades).</summary>
     public float BrakeMultiplier { get; set; } = 1f;
 
+    /// <summary>Aerodynamic drag factor (speed upgrades lower it for a higher top speed).</summary>
+    public float DragMultiplier { get; set; } = 1f;
+
+    /// <summary>The foot brake acted in the last step (after the pedals swap in reverse): brake lights.</summary>
+    public bool IsBraking { get; private set; }
+
     public float Rpm => engineRpm;
 
     /// <summary>Engine load 0..1 (throttle share actually used), for sound.</summary>
     public float EngineLoad { get; private set; }
 
     public float SpeedKmh => Body.Velocity.Length() * 3.6f;
+
+    /// <summary>Speed over the ground in the car's plane (forward and sideways), m/s.</summary>
+    public float PlanarSpeed { get; private set; }
 
     /// <summary>Signed speed along the car's heading, m/s.</summary>
     public float ForwardSpeed { get; private set; }
@@ -181,9 +196,11 @@ public sealed class VehicleSimulation
         ForwardSpeed = Vector3.Dot(velocity, forward);
         var sideSpeed = Vector3.Dot(velocity, right);
         var planar = MathF.Sqrt((ForwardSpeed * ForwardSpeed) + (sideSpeed * sideSpeed));
+        PlanarSpeed = planar;
         DriftAngle = planar > 1.5f ? MathF.Atan2(sideSpeed, MathF.Abs(ForwardSpeed)) * (180f / MathF.PI) : 0f;
 
         var (throttle, brake) = ResolvePedals(dt);
+        IsBraking = brake > 0.05f;
         Steer(dt);
         Suspension(dt, up);
         Drive(dt, throttle, brake);
@@ -269,17 +286,32 @@ public sealed class VehicleSimulation
 
     private void Steer(float dt)
     {
+        // The driver's wheel turns at a fixed rate (the same at any speed, so keys stay quick).
         var target = Math.Clamp(Inputs.steerInput, -1f, 1f) * Preset.MaxSteerAngle;
-        if (SteeringHelper && ForwardSpeed > 2f)
+        var step = Preset.SteerSpeed * dt;
+        driverSteer += Math.Clamp(target - driverSteer, -step, step);
+
+        // Counter-steer assist: adds steering toward the slide, proportional to the rear axle's
+        // slip angle and to how fast it grows, so a held key settles into a drift instead of a spin.
+        var rear = (wheels[2].SlipAngle + wheels[3].SlipAngle) * 0.5f;
+        var grounded = wheels[2].IsGrounded || wheels[3].IsGrounded;
+        var rate = (rear - previousRearSlip) / dt;
+        previousRearSlip = rear;
+        rearSlipRate += (rate - rearSlipRate) * Math.Clamp(dt * 20f, 0f, 1f);
+        var assist = 0f;
+        if (SteeringHelper && grounded && PlanarSpeed > 2f && ForwardSpeed > -0.5f)
         {
-            // Point the front wheels along the slide: counter-steer for the player.
-            target += DriftAngle * SteeringHelperStrength;
+            // A small dead zone keeps it out of straight-line driving; past the drift range it
+            // counter-steers harder, so holding a key into the turn does not spin the car.
+            var fade = Math.Clamp((PlanarSpeed - 2f) / 4f, 0f, 1f);
+            var slide = MathF.Max(MathF.Abs(rear) - 2f, 0f);
+            var deep = MathF.Max(MathF.Abs(rear) - 40f, 0f);
+            var rateShare = Math.Clamp(slide / 4f, 0f, 1f);
+            assist = fade * ((MathF.Sign(rear) * ((slide * SteeringHelperStrength) + (deep * 1.5f))) + (rearSlipRate * SteeringHelperDamping * rateShare));
         }
 
-        target = Math.Clamp(target, -Preset.MaxSteerAngle - 10f, Preset.MaxSteerAngle + 10f);
-        var current = wheels[0].SteerAngle;
-        var step = Preset.SteerSpeed * dt;
-        var next = current + Math.Clamp(target - current, -step, step);
+        var limit = Preset.MaxSteerAngle + 10f;
+        var next = Math.Clamp(driverSteer + assist, -limit, limit);
         wheels[0].SteerAngle = next;
         wheels[1].SteerAngle = next;
     }
@@ -415,6 +447,13 @@ public sealed class VehicleSimulation
             EspActive = true;
         }
 
+        // The steering helper also lifts the throttle when the tail is past saving.
+        var rearSlip = MathF.Abs((wheels[2].SlipAngle + wheels[3].SlipAngle) * 0.5f);
+        if (SteeringHelper && rearSlip > 50f && PlanarSpeed > 2f)
+        {
+            throttle *= Math.Clamp((70f - rearSlip) / 20f, 0f, 1f);
+        }
+
         var boosting = HasBoost && Inputs.boostInput > 0.1f && boostTank > 0f && throttle > 0.05f && EngineRunning;
         BoostActive = boosting;
         if (boosting)
@@ -463,6 +502,12 @@ public sealed class VehicleSimulation
         var handbrake = Inputs.handbrakeInput > 0.1f;
         var driven = 0f;
         var drivenCount = 0;
+
+        // Every tyre sees the body as it was before any tyre pushed it: reading the velocity
+        // after each impulse would favour the wheels that come first and pull the car aside.
+        var bodyVelocity = Body.Velocity;
+        var bodySpin = Body.AngularVelocity;
+        var com = Body.Position;
         for (var i = 0; i < 4; i++)
         {
             var w = wheels[i];
@@ -487,7 +532,7 @@ public sealed class VehicleSimulation
             var n = w.ContactNormal;
             wheelForward = Vector3.Normalize(wheelForward - (n * Vector3.Dot(wheelForward, n)));
             var wheelSide = Vector3.Cross(wheelForward, n);
-            var pointVelocity = Body.GetPointVelocity(w.ContactPoint);
+            var pointVelocity = bodyVelocity + Vector3.Cross(bodySpin, w.ContactPoint - com);
             var vLong = Vector3.Dot(pointVelocity, wheelForward);
             var vLat = Vector3.Dot(pointVelocity, wheelSide);
             var mu = w.Grip * w.CamberGripFactor * GripMultiplier;
@@ -609,7 +654,7 @@ public sealed class VehicleSimulation
         var speed = velocity.Length();
         if (speed > 0.1f)
         {
-            Body.ApplyImpulse(-velocity * (Preset.DragCoefficient * speed * dt));
+            Body.ApplyImpulse(-velocity * (Preset.DragCoefficient * DragMultiplier * speed * dt));
         }
     }
 
