@@ -14,9 +14,10 @@ var runs = new (string Name, Action<TextWriter> Run)[]
     ("engine", EngineFrameBench.Run),
     ("vehicles", Sideslip.Bench.Vehicles.VehicleStepBench.Run),
     ("skid marks", Sideslip.Bench.Vehicles.SkidMarkBench.Run),
-    ("rendering", Sideslip.Bench.Rendering.RenderBench.Run),
+    ("rendering", output => Sideslip.Bench.Rendering.RenderBench.Run(output)),
     ("audio", Sideslip.Bench.Audio.AudioBench.Run),
     ("ui", Sideslip.Bench.UI.UIFrameBench.Run),
+    ("content", Sideslip.Bench.Content.ContentBench.Run),
 };
 
 foreach (var (name, run) in runs)

@@ -11,6 +11,8 @@ namespace Sideslip.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private int sortingOrder;
+    private UIDrawList drawList = new();
+    private List<UIDrawEntry> entries = new(64);
 
     /// <summary>Enabled root canvases, back to front.</summary>
     public static IReadOnlyList<Canvas> AllCanvases => UISystem.Canvases;
@@ -24,6 +26,7 @@ public sealed class Canvas : Behaviour
             {
                 sortingOrder = value;
                 UISystem.SortCanvases();
+                UISystem.MarkRaycastDirty();
             }
         }
     }
@@ -31,8 +34,36 @@ public sealed class Canvas : Behaviour
     /// <summary>Window pixels per reference pixel.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    /// <summary>What this canvas draws, in window pixels, rebuilt late in every frame.</summary>
-    public UIDrawList DrawList { get; } = new();
+    /// <summary>What this canvas draws, in window pixels, brought up to date late in every frame (rebuilt only when something in it changed).</summary>
+    public UIDrawList DrawList => drawList;
+
+    /// <summary>How many times the draw list was rebuilt; stays put while nothing on the canvas changes.</summary>
+    public int DrawListVersion { get; internal set; }
+
+    /// <summary>How many times the layout of this canvas ran.</summary>
+    public int LayoutVersion { get; internal set; }
+
+    /// <summary>The layout must run before the next draw.</summary>
+    internal bool LayoutDirty { get; set; } = true;
+
+    /// <summary>What the last build visited, in order: graphics, clip pushes and pops, focus rings.</summary>
+    internal List<UIDrawEntry> Entries => entries;
+
+    /// <summary>False when the draw list must be rebuilt whatever the entries say.</summary>
+    internal bool DrawListValid { get; set; }
+
+    internal int BuiltWindowHeight { get; set; } = -1;
+
+    internal int BuiltMetricsVersion { get; set; } = -1;
+
+    internal int LayoutMetricsVersion { get; set; } = -1;
+
+    /// <summary>Marks the layout and the draw list of this canvas for a rebuild before the next draw.</summary>
+    public void SetAllDirty()
+    {
+        LayoutDirty = true;
+        DrawListValid = false;
+    }
 
     public RectTransform RectTransform => RectTransform.Require(this);
 
@@ -80,11 +111,27 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    protected internal override void OnAttached() => RectTransform.Require(this).CachedCanvas = this;
+
+    protected internal override void OnCloned(Component original)
+    {
+        RectTransform.Require(this).CachedCanvas = this;
+        drawList = new UIDrawList();
+        entries = new List<UIDrawEntry>(64);
+        SetAllDirty();
+    }
+
     protected internal override void OnEnable()
     {
+        SetAllDirty();
         UISystem.Register(this);
+        UISystem.MarkRaycastDirty();
         UpdateScale();
     }
 
-    protected internal override void OnDisable() => UISystem.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        UISystem.Unregister(this);
+        UISystem.MarkRaycastDirty();
+    }
 }

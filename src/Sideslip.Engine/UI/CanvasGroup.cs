@@ -4,6 +4,12 @@ namespace Sideslip.Engine.UI;
 public sealed class CanvasGroup : Behaviour
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool blocksRaycasts = true;
+    private bool ignoreParentGroups;
+
+    /// <summary>Changes whenever a group's flags, an enabled or active state, or a parent changes, so callers can cache <see cref="Evaluate"/>.</summary>
+    internal static int Version { get; private set; }
 
     /// <summary>Multiplies the alpha of every graphic below, 0..1.</summary>
     public float Alpha
@@ -13,15 +19,62 @@ public sealed class CanvasGroup : Behaviour
     }
 
     /// <summary>When false, no selectable below can be used (they still block clicks).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable != value)
+            {
+                interactable = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>When false, clicks pass through the graphics below.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts != value)
+            {
+                blocksRaycasts = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Ignore the groups above this one.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            if (ignoreParentGroups != value)
+            {
+                ignoreParentGroups = value;
+                Changed();
+            }
+        }
+    }
 
-    protected internal override void OnAttached() => RectTransform.Require(this).CachedGroup = this;
+    protected internal override void OnAttached()
+    {
+        RectTransform.Require(this).CachedGroup = this;
+        Changed();
+    }
+
+    protected internal override void OnEnable() => Changed();
+
+    protected internal override void OnDisable() => Changed();
+
+    internal static void Changed()
+    {
+        Version++;
+        UISystem.MarkRaycastDirty();
+    }
 
     protected internal override void OnCloned(Component original) => RectTransform.Require(this).CachedGroup = this;
 

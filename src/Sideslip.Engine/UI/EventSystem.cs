@@ -26,6 +26,10 @@ public sealed class EventSystem : IFrameSystem
     private EngineLoop? loop;
     private MoveDirection heldDirection;
     private float nextRepeat;
+    private GameObject? lastHit;
+    private Vector2 lastRaycastPosition = new(float.NaN);
+    private int lastRaycastVersion = -1;
+    private bool lastPresent;
 
     public static EventSystem? Current => current;
 
@@ -249,7 +253,8 @@ public sealed class EventSystem : IFrameSystem
         }
 
         var present = !p.IsTouch || p.IsDown || p.IsReleasedThisFrame;
-        var hit = present ? Raycast(p.Position) : null;
+        var hit = present ? CachedRaycast(p.Position, p.IsPressedThisFrame || p.IsReleasedThisFrame) : null;
+        lastPresent = present;
         data.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
@@ -276,6 +281,25 @@ public sealed class EventSystem : IFrameSystem
         {
             UpdateHover(null);
         }
+    }
+
+    /// <summary>
+    /// Casts again only when the pointer moved, a button changed, or anything it could hit changed
+    /// (<see cref="UISystem.RaycastVersion"/>); otherwise the last hit stands.
+    /// </summary>
+    private GameObject? CachedRaycast(Vector2 position, bool buttonChanged)
+    {
+        var version = UISystem.RaycastVersion;
+        if (!buttonChanged && lastPresent && position == lastRaycastPosition && version == lastRaycastVersion
+            && (lastHit is null || lastHit.ActiveInHierarchy))
+        {
+            return lastHit;
+        }
+
+        lastHit = Raycast(position);
+        lastRaycastPosition = position;
+        lastRaycastVersion = version;
+        return lastHit;
     }
 
     private void Press(PointerEventData data, GameObject? hit)

@@ -6,33 +6,143 @@ namespace Sideslip.Engine.UI;
 /// <summary>Draws a sprite (or a plain colour without one): simple, nine-sliced or filled.</summary>
 public sealed class Image : Graphic
 {
+    private Sprite? spriteValue;
+
+    private ImageType typeValue;
+    private int fillOrigin;
+    private bool preserveAspect;
+
+
+
+    private FillMethod fillMethod = FillMethod.Horizontal;
+    private bool fillClockwise = true;
+    private bool fillCenter = true;
+    private float pixelsPerUnitMultiplier = 1f;
+
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => spriteValue;
+        set
+        {
+            if (!ReferenceEquals(spriteValue, value))
+            {
+                spriteValue = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public ImageType Type { get; set; }
+    public ImageType Type
+    {
+        get => typeValue;
+        set
+        {
+            if (typeValue != value)
+            {
+                typeValue = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set
+        {
+            if (fillMethod != value)
+            {
+                fillMethod = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
-    public int FillOrigin { get; set; }
+    public int FillOrigin
+    {
+        get => fillOrigin;
+        set
+        {
+            if (fillOrigin != value)
+            {
+                fillOrigin = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>How much of a filled image shows, 0..1.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var v = Math.Clamp(value, 0f, 1f);
+            if (v != fillAmount)
+            {
+                fillAmount = v;
+                SetVerticesDirty();
+            }
+        }
     }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwise;
+        set
+        {
+            if (fillClockwise != value)
+            {
+                fillClockwise = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Draw the centre of a sliced image.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenter;
+        set
+        {
+            if (fillCenter != value)
+            {
+                fillCenter = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Keep the sprite's aspect ratio inside the rect (simple and filled).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set
+        {
+            if (preserveAspect != value)
+            {
+                preserveAspect = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Scales a sliced sprite's borders down (2: half-size corners).</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier
+    {
+        get => pixelsPerUnitMultiplier;
+        set
+        {
+            if (pixelsPerUnitMultiplier != value)
+            {
+                pixelsPerUnitMultiplier = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     public override float PreferredWidth => Sprite?.Size.X ?? 0f;
 

@@ -26,6 +26,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
     private Key repeatKey;
     private float repeatAt;
     private float blinkStart;
+    private int shownCaret = -1;
+    private int shownAnchor = -1;
+    private bool shownBlink;
+    private bool shownFocus;
 
     public UIEvent<string> OnValueChanged { get; private set; } = new();
 
@@ -106,6 +110,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             anchor = 0;
             caret = text.Length;
             blinkStart = Time.UnscaledTime;
+            RefreshCaret();
         }
     }
 
@@ -118,6 +123,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
 
         IsFocused = false;
         anchor = caret;
+        RefreshCaret();
         OnEndEdit.Invoke(text);
     }
 
@@ -197,18 +203,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             placeholder.Enabled = text.Length == 0;
         }
 
-        if (!IsFocused || !IsInteractable())
+        if (IsFocused && IsInteractable())
         {
-            return;
+            if (EventSystem.Current is { } events && !ReferenceEquals(events.CurrentSelectedGameObject, GameObject))
+            {
+                DeactivateInputField();
+            }
+            else
+            {
+                ProcessKeys();
+            }
         }
 
-        if (EventSystem.Current is { } events && !ReferenceEquals(events.CurrentSelectedGameObject, GameObject))
-        {
-            DeactivateInputField();
-            return;
-        }
-
-        ProcessKeys();
+        RefreshCaret();
     }
 
     protected internal override void OnDisable()
@@ -258,6 +265,22 @@ public sealed class InputField : Selectable, IPointerClickHandler, IDragHandler,
             var width = 2f / Math.Max(0.01f, context.PixelScale);
             context.Quad(null, c.X, c.Y - height, c.X + width, c.Y, 0f, 0f, 1f, 1f, CaretColor.WithAlpha(CaretColor.A * context.Alpha));
         }
+    }
+
+    /// <summary>Has the label draw again when the caret, the selection, the focus or the blink phase changed.</summary>
+    private void RefreshCaret()
+    {
+        var blink = IsFocused && ((Time.UnscaledTime - blinkStart) % 1.06f) < 0.53f;
+        if (caret == shownCaret && anchor == shownAnchor && blink == shownBlink && IsFocused == shownFocus)
+        {
+            return;
+        }
+
+        shownCaret = caret;
+        shownAnchor = anchor;
+        shownBlink = blink;
+        shownFocus = IsFocused;
+        textComponent?.SetVerticesDirty();
     }
 
     private int IndexAt(Vector2 windowPoint)

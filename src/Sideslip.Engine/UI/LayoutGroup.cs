@@ -3,26 +3,128 @@ namespace Sideslip.Engine.UI;
 /// <summary>Arranges the active children of its rect in a row or a column.</summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public RectOffset Padding { get; set; }
+    private RectOffset padding;
+    private float spacing;
+    private bool childForceExpandWidth;
+    private bool childForceExpandHeight;
 
-    public float Spacing { get; set; }
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private bool childControlWidth = true;
+    private bool childControlHeight = true;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding
+    {
+        get => padding;
+        set
+        {
+            if (padding.Left != value.Left || padding.Right != value.Right || padding.Top != value.Top || padding.Bottom != value.Bottom)
+            {
+                padding = value;
+                Changed();
+            }
+        }
+    }
+
+    public float Spacing
+    {
+        get => spacing;
+        set
+        {
+            if (spacing != value)
+            {
+                spacing = value;
+                Changed();
+            }
+        }
+    }
+
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set
+        {
+            if (childAlignment != value)
+            {
+                childAlignment = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Set the children's widths (from their min, preferred and flexible sizes); otherwise keep them.</summary>
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set
+        {
+            if (childControlWidth != value)
+            {
+                childControlWidth = value;
+                Changed();
+            }
+        }
+    }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set
+        {
+            if (childControlHeight != value)
+            {
+                childControlHeight = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>Give the children the spare width (and the full inner width across a column).</summary>
-    public bool ChildForceExpandWidth { get; set; }
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set
+        {
+            if (childForceExpandWidth != value)
+            {
+                childForceExpandWidth = value;
+                Changed();
+            }
+        }
+    }
 
-    public bool ChildForceExpandHeight { get; set; }
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set
+        {
+            if (childForceExpandHeight != value)
+            {
+                childForceExpandHeight = value;
+                Changed();
+            }
+        }
+    }
 
     /// <summary>The axis children follow one another on: 0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
-    protected internal override void OnAttached() => RectTransform.Require(this).CachedLayoutGroup = this;
+    protected internal override void OnAttached()
+    {
+        RectTransform.Require(this).CachedLayoutGroup = this;
+        Changed();
+    }
+
+    protected internal override void OnEnable() => Changed();
+
+    protected internal override void OnDisable() => Changed();
+
+    private protected void Changed()
+    {
+        if (Transform is RectTransform rt)
+        {
+            UISystem.MarkLayoutDirty(rt);
+        }
+    }
 
     protected internal override void OnCloned(Component original) => RectTransform.Require(this).CachedLayoutGroup = this;
 

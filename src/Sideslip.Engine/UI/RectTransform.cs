@@ -32,6 +32,17 @@ public sealed class RectTransform : Transform
 
     internal Selectable? CachedSelectable { get; set; }
 
+    internal Canvas? CachedCanvas { get; set; }
+
+    private Matrix4x4 inverse;
+    private int inverseVersion = -1;
+    private bool invertible;
+    private Rect windowRect;
+    private int windowRectVersion = -1;
+    private Vector2 windowRectSize;
+    private Vector2 windowRectPivot;
+    private int windowRectHeight = -1;
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
@@ -213,9 +224,41 @@ public sealed class RectTransform : Transform
     /// <summary>The bounding box of the rectangle in window pixels (origin top-left, y down).</summary>
     public Rect GetWindowRect()
     {
+        var h = Rendering.Screen.Height;
+        if (windowRectVersion == Version && windowRectHeight == h && windowRectSize == size && windowRectPivot == pivot)
+        {
+            return windowRect;
+        }
+
+        windowRect = ComputeWindowRect(h);
+        windowRectVersion = Version;
+        windowRectHeight = h;
+        windowRectSize = size;
+        windowRectPivot = pivot;
+        return windowRect;
+    }
+
+    /// <summary>The world-to-local matrix, inverted once per change of <see cref="Transform.Version"/>; false when the rect is degenerate.</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 worldToLocal)
+    {
+        if (inverseVersion != Version)
+        {
+            invertible = Matrix4x4.Invert(LocalToWorldMatrix, out inverse);
+            inverseVersion = Version;
+        }
+
+        worldToLocal = inverse;
+        return invertible;
+    }
+
+    /// <summary>Asks for the layout of this rect's canvas to be redone before it next draws.</summary>
+    public void SetLayoutDirty() => UISystem.MarkLayoutDirty(this);
+
+    private Rect ComputeWindowRect(int windowHeight)
+    {
         Span<Vector3> c = stackalloc Vector3[4];
         GetWorldCorners(c);
-        var h = Rendering.Screen.Height;
+        var h = windowHeight;
         var x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
         var x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
         var y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
@@ -223,11 +266,32 @@ public sealed class RectTransform : Transform
         return Rect.MinMax(x0, h - y1, x1, h - y0);
     }
 
-    protected override void OnParentChanged() => Relayout(force: true);
+    protected override void OnParentChanged()
+    {
+        Relayout(force: true);
+        UISystem.MarkLayoutDirty(this);
+        CanvasGroup.Changed();
+    }
+
+    protected override void OnChildOrderChanged() => UISystem.MarkLayoutDirty(this);
+
+    protected internal override void OnBecameLive()
+    {
+        UISystem.MarkLayoutDirty(this);
+        CanvasGroup.Changed();
+    }
+
+    protected internal override void OnBecameIdle()
+    {
+        UISystem.MarkLayoutDirty(this);
+        CanvasGroup.Changed();
+    }
 
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
+        inverseVersion = -1;
+        windowRectVersion = -1;
         Relayout(force: true);
     }
 
@@ -255,6 +319,7 @@ public sealed class RectTransform : Transform
 
         if (sizeChanged || force)
         {
+            UISystem.MarkLayoutDirty(this);
             var children = Children;
             for (var i = 0; i < children.Count; i++)
             {

@@ -17,6 +17,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private Scrollbar? horizontalScrollbar;
     private Scrollbar? verticalScrollbar;
 
+    // What the content and the viewport looked like at the end of the last late update.
+    private RectTransform? content0;
+    private int contentVersion = -1;
+    private int viewVersion = -1;
+    private Vector2 contentSize;
+    private Vector2 viewSize;
+
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible area; this object's rect when not set.</summary>
@@ -192,6 +199,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
 
         var dt = Time.UnscaledDeltaTime;
+        var view = ViewRect;
+        if (!dragging && velocity == Vector2.Zero && content0 == Content && contentVersion == Content.Version && viewVersion == view.Version
+            && contentSize == Content.Size && viewSize == view.Size)
+        {
+            // Nothing moved since the last frame: the content rests inside its limits.
+            return;
+        }
+
         var offset = CalculateOffset(Vector2.Zero);
         if (!dragging && dt > 0f && (offset != Vector2.Zero || velocity != Vector2.Zero))
         {
@@ -252,6 +267,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
         previousPosition = Content.AnchoredPosition;
         UpdateScrollbars();
+        content0 = Content;
+        contentVersion = Content.Version;
+        viewVersion = view.Version;
+        contentSize = Content.Size;
+        viewSize = view.Size;
     }
 
     protected internal override void OnCloned(Component original)
@@ -267,7 +287,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         var content = Content!;
         var r = content.Rect;
-        var toView = content.LocalToWorldMatrix * ViewRect.WorldToLocalMatrix;
+        ViewRect.TryGetWorldToLocal(out var viewInverse);
+        var toView = content.LocalToWorldMatrix * viewInverse;
         var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), toView);
         var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), toView);
         return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));

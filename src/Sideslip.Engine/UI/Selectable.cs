@@ -12,13 +12,29 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private bool pointerDown;
     private bool selected;
     private float pressedFlashUntil;
+    private int groupsVersion = -1;
+    private ColorBlock colors = ColorBlock.Default;
+
+    // The state and graphic the tint was last asked for, so a frame without change costs nothing.
+    private Graphic? tintedTarget;
+    private SelectionState tintedState;
+    private bool tintedLive;
+    private bool groupsAllow;
 
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic the state tint applies to.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    public ColorBlock Colors
+    {
+        get => colors;
+        set
+        {
+            colors = value;
+            tintedTarget = null;
+        }
+    }
 
     public Navigation Navigation { get; set; } = Navigation.Default;
 
@@ -59,7 +75,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             return false;
         }
 
-        CanvasGroup.Evaluate(Transform, out var groupsAllow, out _);
+        if (groupsVersion != CanvasGroup.Version)
+        {
+            CanvasGroup.Evaluate(Transform, out groupsAllow, out _);
+            groupsVersion = CanvasGroup.Version;
+        }
+
         return groupsAllow;
     }
 
@@ -120,6 +141,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnCloned(Component original)
     {
         RectTransform.Require(this).CachedSelectable = this;
+        groupsVersion = -1;
+        tintedTarget = null;
         pointerInside = false;
         pointerDown = false;
         selected = false;
@@ -159,8 +182,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        var block = Colors;
-        Color tint = IsActiveAndEnabled ? CurrentState switch
+        var live = IsActiveAndEnabled;
+        var state = CurrentState;
+        if (!instant && ReferenceEquals(target, tintedTarget) && state == tintedState && live == tintedLive)
+        {
+            return;
+        }
+
+        tintedTarget = target;
+        tintedState = state;
+        tintedLive = live;
+        var block = colors;
+        Color tint = live ? state switch
         {
             SelectionState.Highlighted => block.Highlighted,
             SelectionState.Pressed => block.Pressed,

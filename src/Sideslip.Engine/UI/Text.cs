@@ -6,6 +6,20 @@ namespace Sideslip.Engine.UI;
 /// <summary>A label in the UI font: size in reference pixels, 9-way alignment, wrapping, overflow and optional best fit. Plain text, no markup.</summary>
 public sealed class Text : Graphic
 {
+    private FontStyle fontStyle;
+    private bool resizeTextForBestFit;
+
+    private Color shadowColor = Color.Clear;
+    private Vector2 shadowOffset = new(2f, -2f);
+
+    private float fontSize = 26f;
+    private TextAnchor alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    private float lineSpacing = 1f;
+    private float resizeTextMinSize = 10f;
+    private float resizeTextMaxSize = 72f;
+
     private readonly List<TextLine> lines = new(4);
     private readonly List<TextLine> scratch = new(4);
     private string text = string.Empty;
@@ -27,34 +41,173 @@ public sealed class Text : Graphic
     public string Value
     {
         get => text;
-        set => text = value ?? string.Empty;
+        set
+        {
+            var v = value ?? string.Empty;
+            if (!string.Equals(text, v, StringComparison.Ordinal))
+            {
+                text = v;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
     }
 
-    public float FontSize { get; set; } = 26f;
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize != value)
+            {
+                fontSize = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public FontStyle FontStyle { get; set; }
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set
+        {
+            if (fontStyle != value)
+            {
+                fontStyle = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor Alignment
+    {
+        get => alignment;
+        set
+        {
+            if (alignment != value)
+            {
+                alignment = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => horizontalOverflow;
+        set
+        {
+            if (horizontalOverflow != value)
+            {
+                horizontalOverflow = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => verticalOverflow;
+        set
+        {
+            if (verticalOverflow != value)
+            {
+                verticalOverflow = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
     /// <summary>Line height multiplier.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set
+        {
+            if (lineSpacing != value)
+            {
+                lineSpacing = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
     /// <summary>Shrinks (or grows) the size between the min and max sizes to the largest that fits the rect.</summary>
-    public bool ResizeTextForBestFit { get; set; }
+    public bool ResizeTextForBestFit
+    {
+        get => resizeTextForBestFit;
+        set
+        {
+            if (resizeTextForBestFit != value)
+            {
+                resizeTextForBestFit = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public float ResizeTextMinSize { get; set; } = 10f;
+    public float ResizeTextMinSize
+    {
+        get => resizeTextMinSize;
+        set
+        {
+            if (resizeTextMinSize != value)
+            {
+                resizeTextMinSize = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
-    public float ResizeTextMaxSize { get; set; } = 72f;
+    public float ResizeTextMaxSize
+    {
+        get => resizeTextMaxSize;
+        set
+        {
+            if (resizeTextMaxSize != value)
+            {
+                resizeTextMaxSize = value;
+                SetVerticesDirty();
+                SetLayoutDirty();
+            }
+        }
+    }
 
     /// <summary>A drop shadow drawn under the text when its alpha is above 0.</summary>
-    public Color ShadowColor { get; set; } = Color.Clear;
+    public Color ShadowColor
+    {
+        get => shadowColor;
+        set
+        {
+            if (shadowColor != value)
+            {
+                shadowColor = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Shadow offset in reference pixels (y up).</summary>
-    public Vector2 ShadowOffset { get; set; } = new(2f, -2f);
+    public Vector2 ShadowOffset
+    {
+        get => shadowOffset;
+        set
+        {
+            if (shadowOffset != value)
+            {
+                shadowOffset = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>The size the text draws at (differs from <see cref="FontSize"/> with best fit).</summary>
     public float EffectiveFontSize => ResizeTextForBestFit ? BestFitSize() : FontSize;

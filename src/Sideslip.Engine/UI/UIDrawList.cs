@@ -9,12 +9,23 @@ namespace Sideslip.Engine.UI;
 /// </summary>
 public sealed class UIDrawList
 {
-    private UIVertex[] vertices = new UIVertex[256];
-    private UIDrawCommand[] commands = new UIDrawCommand[64];
+    private UIVertex[] vertices;
+    private UIDrawCommand[] commands;
     private Rect[] clipStack = new Rect[8];
     private int vertexCount;
     private int commandCount;
     private int clipDepth;
+
+    public UIDrawList()
+        : this(256, 64)
+    {
+    }
+
+    internal UIDrawList(int vertexCapacity, int commandCapacity)
+    {
+        vertices = new UIVertex[Math.Max(4, vertexCapacity)];
+        commands = new UIDrawCommand[Math.Max(1, commandCapacity)];
+    }
 
     public ReadOnlySpan<UIVertex> Vertices => vertices.AsSpan(0, vertexCount);
 
@@ -72,6 +83,26 @@ public sealed class UIDrawList
         c.Radius = radius;
         c.Thickness = thickness;
         c.Color = color;
+    }
+
+    /// <summary>Adds everything another list holds (its quads and triangles batch with what is already here).</summary>
+    public void Append(UIDrawList other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        for (var i = 0; i < other.commandCount; i++)
+        {
+            ref readonly var c = ref other.commands[i];
+            if (c.Kind is UIDrawKind.Quads or UIDrawKind.Triangles)
+            {
+                var start = Batch(c.Kind, c.Texture, c.VertexCount);
+                Array.Copy(other.vertices, c.VertexStart, vertices, start, c.VertexCount);
+            }
+            else if (c.Kind is UIDrawKind.Text or UIDrawKind.Outline)
+            {
+                ref var copy = ref NewCommand(c.Kind);
+                copy = c;
+            }
+        }
     }
 
     public void PushClip(Rect windowRect)

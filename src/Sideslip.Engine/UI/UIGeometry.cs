@@ -15,7 +15,7 @@ public static class UIGeometry
     public static bool ScreenPointToLocal(RectTransform rect, Vector2 windowPoint, out Vector2 local)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        if (!Matrix4x4.Invert(rect.LocalToWorldMatrix, out var inverse))
+        if (!rect.TryGetWorldToLocal(out var inverse))
         {
             local = default;
             return false;
