@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Sideslip;
 
 /// <summary>What the player (or a test) asked for on the command line.</summary>
-internal sealed class CommandLineOptions
+public sealed class CommandLineOptions
 {
     public string? DataDir { get; private set; }
 

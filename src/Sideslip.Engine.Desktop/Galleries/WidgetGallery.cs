@@ -52,7 +52,7 @@ public sealed class WidgetGallery : SceneBuilder
         Place(panel.RectTransform, left, -100);
         var column = UIFactory.CreateStretched(panel.Transform, "Column", 24f);
         var layout = column.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 16f;
+        layout.Spacing = 12f;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = true;
         return column;
@@ -69,9 +69,14 @@ public sealed class WidgetGallery : SceneBuilder
     {
         var col = Column(root, "Controls", 24, 600);
         Heading(col, "Buttons");
-        var drive = UIFactory.CreateButton(col, "Drive", "DRIVE", accent: true);
+        var buttons = UIFactory.CreateRect(col, "Button Row", new Vector2(540, UIStyle.ButtonHeight));
+        var buttonLayout = buttons.GameObject.AddComponent<HorizontalLayoutGroup>();
+        buttonLayout.Spacing = 12f;
+        buttonLayout.ChildForceExpandWidth = true;
+        buttonLayout.ChildControlHeight = false;
+        var drive = UIFactory.CreateButton(buttons, "Drive", "DRIVE", accent: true);
         drive.OnClick.AddPersistentListener(() => status.Value = "Drive pressed");
-        var shop = UIFactory.CreateButton(col, "Shop", "SHOP");
+        var shop = UIFactory.CreateButton(buttons, "Shop", "SHOP");
         shop.OnClick.AddPersistentListener(() => status.Value = "Shop pressed");
         var locked = UIFactory.CreateButton(col, "Locked", "LOCKED (disabled)");
         locked.Interactable = false;
@@ -83,6 +88,7 @@ public sealed class WidgetGallery : SceneBuilder
         var rowLayout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         rowLayout.Spacing = 8f;
         rowLayout.ChildForceExpandWidth = true;
+        rowLayout.ChildControlHeight = false;
         var group = row.GameObject.AddComponent<ToggleGroup>();
         foreach (var (name, on) in new[] { ("Touch", true), ("Tilt", false), ("Wheel", false) })
         {
@@ -124,6 +130,7 @@ public sealed class WidgetGallery : SceneBuilder
         {
             var rowImage = UIFactory.CreateImage(scroll.Content!, "Row " + i, new Vector2(400, 56),
                 i % 2 == 0 ? Color.FromBytes(0x22, 0x29, 0x3A) : Color.FromBytes(0x1E, 0x24, 0x33), UISprites.RoundedRect(8f), ImageType.Sliced);
+            rowImage.GameObject.AddComponent<LayoutElement>().PreferredHeight = 56f;
             var label = UIFactory.CreateText(rowImage.Transform, "Label", string.Create(CultureInfo.InvariantCulture, $"#{i}   Driver {i:00}"), UIStyle.SizeSmall);
             label.RectTransform.Stretch(12f);
             var score = UIFactory.CreateText(rowImage.Transform, "Score", string.Create(CultureInfo.InvariantCulture, $"{(31 - i) * 1370:N0}"), UIStyle.SizeSmall, TextAnchor.MiddleRight);
@@ -195,7 +202,8 @@ public sealed class WidgetGallery : SceneBuilder
         Heading(col, "Type scale");
         foreach (var size in new[] { UIStyle.SizeSmall, UIStyle.SizeBody, UIStyle.SizeTitle, UIStyle.SizeHeading, UIStyle.SizeDisplay })
         {
-            var t = UIFactory.CreateText(col, "Size " + size, string.Create(CultureInfo.InvariantCulture, $"{size:0} px  Sideslip 0123"), size, TextAnchor.MiddleLeft, new Vector2(600, size * 1.25f));
+            var t = UIFactory.CreateText(col, "Size " + size, string.Create(CultureInfo.InvariantCulture, $"{size:0} px  Drift 0123"), size, TextAnchor.MiddleLeft, new Vector2(600, size * 1.25f));
+            t.HorizontalOverflow = HorizontalWrapMode.Overflow;
             if (size >= UIStyle.SizeHeading)
             {
                 t.FontStyle = FontStyle.Bold;

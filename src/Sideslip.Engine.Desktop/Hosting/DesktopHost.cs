@@ -19,6 +19,8 @@ public sealed class DesktopHost
     private readonly List<IFrameDrawer> drawers = [];
     private bool focused = true;
     private bool minimized;
+    private string? requestedScreenshot;
+    private bool stopRequested;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -26,6 +28,12 @@ public sealed class DesktopHost
     }
 
     public EngineLoop? Loop { get; private set; }
+
+    /// <summary>Saves a screenshot of the frame being drawn now (or the next one) to <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => requestedScreenshot = path;
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void Stop() => stopRequested = true;
 
     public void AddDrawer(IFrameDrawer drawer)
     {
@@ -88,8 +96,9 @@ public sealed class DesktopHost
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
         var appliedFrameRate = -2;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !stopRequested)
         {
+            options.BeforeFrame?.Invoke(loop, frame);
             if (appliedFrameRate != Application.TargetFrameRate)
             {
                 appliedFrameRate = Application.TargetFrameRate;
@@ -118,6 +127,12 @@ public sealed class DesktopHost
             if (done)
             {
                 Screenshot.Save(options.ScreenshotPath!);
+            }
+
+            if (requestedScreenshot is { } path)
+            {
+                requestedScreenshot = null;
+                Screenshot.Save(path);
             }
 
             Raylib.EndDrawing();

@@ -1,3 +1,4 @@
+using Sideslip.Engine.Hosting;
 using Sideslip.Engine.Scenes;
 
 namespace Sideslip.Engine.Desktop.Hosting;
@@ -19,6 +20,9 @@ public sealed class DesktopHostOptions
     public string? ScreenshotPath { get; set; }
 
     public int ScreenshotFrames { get; set; } = 60;
+
+    /// <summary>Called at the start of every frame, before input is read and the engine frame runs (scripted runs and window tests).</summary>
+    public Action<EngineLoop, int>? BeforeFrame { get; set; }
 
     /// <summary>Frame length used in screenshot runs, so a scripted run shows the same picture on any machine; null uses real time.</summary>
     public double? FixedFrameTime { get; set; }

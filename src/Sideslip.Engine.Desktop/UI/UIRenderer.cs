@@ -165,15 +165,21 @@ public sealed unsafe class UIRenderer : IFrameDrawer
     {
         var id = TextureId(c.Texture);
         var perPrimitive = c.Kind == UIDrawKind.Quads ? 4 : 3;
-        var mode = c.Kind == UIDrawKind.Quads ? DrawMode.Quads : DrawMode.Triangles;
+
+        // Everything goes through rlgl's quad mode: its triangle mode starts a new batch entry with the
+        // default texture, so textured triangles are sent as quads whose last corner repeats.
         Rlgl.SetTexture(id);
         for (var v = c.VertexStart; v + perPrimitive <= c.VertexStart + c.VertexCount; v += perPrimitive)
         {
-            Rlgl.CheckRenderBatchLimit(perPrimitive);
-            Rlgl.Begin((int)mode);
-            for (var k = 0; k < perPrimitive; k++)
+            if (Rlgl.CheckRenderBatchLimit(4))
             {
-                ref readonly var vertex = ref vertices[v + k];
+                Rlgl.SetTexture(id);
+            }
+
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = 0; k < 4; k++)
+            {
+                ref readonly var vertex = ref vertices[v + Math.Min(k, perPrimitive - 1)];
                 var col = vertex.Color;
                 Rlgl.Color4ub(EngineColor.ToByte(col.R), EngineColor.ToByte(col.G), EngineColor.ToByte(col.B), EngineColor.ToByte(col.A));
                 Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);

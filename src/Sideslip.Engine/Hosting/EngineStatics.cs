@@ -10,6 +10,25 @@ public static class EngineStatics
 
     public static IReadOnlyList<Action> Resetters => resetters;
 
+    /// <summary>
+    /// Returns every engine static to its starting state: preferences closed, input, random, time,
+    /// application facts and events, and every registered subsystem. Hosts call it before a run.
+    /// </summary>
+    public static void ResetAll()
+    {
+        Storage.PlayerPrefs.Reset();
+        Inputs.Input.Reset();
+        Mathematics.RandomSource.Reset();
+        Platform.Application.ResetEvents();
+        Platform.Application.ResetFacts();
+        Time.Reset();
+        GameObject.RectTransformFactory = null;
+        foreach (var reset in resetters)
+        {
+            reset();
+        }
+    }
+
     public static void RegisterReset(Action reset)
     {
         ArgumentNullException.ThrowIfNull(reset);

@@ -134,18 +134,5 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    private static void ResetStatics()
-    {
-        PlayerPrefs.Reset();
-        Inputs.Input.Reset();
-        RandomSource.Reset();
-        Application.ResetEvents();
-        Application.ResetFacts();
-        Time.Reset();
-        GameObject.RectTransformFactory = null;
-        foreach (var reset in EngineStatics.Resetters)
-        {
-            reset();
-        }
-    }
+    private static void ResetStatics() => EngineStatics.ResetAll();
 }

@@ -202,6 +202,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             _ => block.Normal,
         } : block.Normal;
         target.CrossFadeColor(tint, instant ? 0f : block.FadeDuration);
+        FadeLabels(state == SelectionState.Disabled && live ? block.Disabled.A : 1f, instant ? 0f : block.FadeDuration, target);
+    }
+
+    /// <summary>Disabled controls show at reduced opacity as a whole: the labels directly under the control fade with the target graphic.</summary>
+    private void FadeLabels(float alpha, float duration, Graphic target)
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i] is RectTransform child && child.CachedGraphic is Text label && !ReferenceEquals(label, target) && label.IsAlive())
+            {
+                label.CrossFadeAlpha(alpha, duration);
+            }
+        }
     }
 
     private Selectable? Neighbour(MoveDirection direction)

@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Game.Ads;
+using Sideslip.Game.Appearance;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Online;
 
@@ -21,14 +22,18 @@ public sealed class MZ_ManagerScripts : Behaviour
     /// <summary>Nobody reads it: code reaches the advert policy through MZ_AdsManager.Instance.</summary>
     public MZ_AdsManager? mZ_AdsManager;
 
-    // Still to come, in this order, as their classes land: mZ_ChangeColorSliders,
-    // mZ_AudioManager, mZ_FeedBackManager.
+    public MZ_ChangeColorSliders? mZ_ChangeColorSliders;
+
+    public MZ_AudioManager? mZ_AudioManager;
+
+    public MZ_FeedBackManager? mZ_FeedBackManager;
 
     public MZ_PlayerScoreSystem? mZ_PlayerScoreSystem;
 
     public MZ_CloudSaveSystem? mZ_CloudSaveSystem;
 
-    // Still to come: mZ_LeaderboardSystem.
+    /// <summary>Nobody reads it: code reaches the boards through MZ_LeaderboardSystem.Instance.</summary>
+    public MZ_LeaderboardSystem? mZ_LeaderboardSystem;
 
     protected override void Awake() => instance = this;
 }

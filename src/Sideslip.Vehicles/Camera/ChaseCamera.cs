@@ -50,7 +50,10 @@ public sealed class ChaseCamera : Behaviour
 
     protected override void Start()
     {
-        VehicleSceneManager.ActivePlayerCamera ??= this;
+        if (!VehicleSceneManager.ActivePlayerCamera.IsAlive())
+        {
+            VehicleSceneManager.ActivePlayerCamera = this;
+        }
         Target ??= VehicleSceneManager.ActivePlayerVehicle;
     }
 

@@ -1,16 +1,36 @@
+using Sideslip.Engine;
 using Sideslip.Engine.Diagnostics;
+using Sideslip.Game.Ads;
 
 namespace Sideslip.Game.Shell;
 
-/// <summary>
-/// HOOK: the advert steps of button effects, which reach the ad policy (MZ_AdsManager.Instance).
-/// The ad policy is not in the game yet, so both steps are skipped with a log line; when it lands,
-/// <see cref="ShowInterstitialByState"/> calls its ShowAdsByState() and <see cref="RequestRewarded"/>
-/// sets its _rewardedAdID and calls RewardedAd(), in that order.
-/// </summary>
+/// <summary>The advert steps of button effects: they reach the ad policy through MZ_AdsManager.Instance.</summary>
 internal static class MZ_ButtonAdverts
 {
-    public static void ShowInterstitialByState() => Log.Info("No advert manager: the interstitial step of this button is skipped.");
+    /// <summary>Counts the press and shows an interstitial on every n-th advert-bearing press.</summary>
+    public static void ShowInterstitialByState()
+    {
+        var ads = MZ_AdsManager.Instance;
+        if (!ads.IsAlive())
+        {
+            Log.Warning("No advert manager: the interstitial step of this button is skipped.");
+            return;
+        }
 
-    public static void RequestRewarded(int rewardId) => Log.Info("No advert manager: the rewarded advert " + rewardId + " of this button is skipped.");
+        ads.ShowAdsByState();
+    }
+
+    /// <summary>Asks for a rewarded video whose completion grants <paramref name="rewardId"/>.</summary>
+    public static void RequestRewarded(int rewardId)
+    {
+        var ads = MZ_AdsManager.Instance;
+        if (!ads.IsAlive())
+        {
+            Log.Warning("No advert manager: the rewarded advert " + rewardId + " of this button is skipped.");
+            return;
+        }
+
+        ads._rewardedAdID = rewardId;
+        ads.RewardedAd();
+    }
 }

@@ -57,8 +57,8 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         garage.nextCar = Button("NextCar", menu.Transform, ">", Quiet, Right, new Vector2(96f, 96f), new Vector2(-Margin, 120f), UIStyle.SizeHeading);
 
         var panel = Strip("ShopPanel", menu.Transform, Margin, 392f, Margin);
-        panel.AddComponent<Image>().Color = UIStyle.PanelEdge;
-        Fill("Body", panel.Transform, UIStyle.Panel, 1f).RaycastTarget = false;
+        Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
+        Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
         BuildCarList(panel.Transform, roster);
 
         var row = Strip("PriceRow", panel.Transform, Margin, 80f, Margin);
@@ -250,9 +250,9 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         for (var i = 0; i < roster.carTypes.Length; i++)
         {
             var entry = Box("CarEntry " + i, content.Transform, TopLeft, new Vector2(entryWidth, 200f), new Vector2(i * (entryWidth + spacing), 0f));
-            var outline = entry.AddComponent<Image>();
+            var outline = Rounded(entry.AddComponent<Image>());
             outline.Color = UIStyle.PanelEdge;
-            Fill("Body", entry.Transform, UIStyle.Background, 2f).RaycastTarget = false;
+            Rounded(Fill("Body", entry.Transform, UIStyle.Background, 3f), UIStyle.CornerRadius - 3f).RaycastTarget = false;
             var button = entry.AddComponent<Button>();
             button.TargetGraphic = outline;
             var item = entry.AddComponent<MZ_ToggleCarList>();
@@ -269,11 +269,11 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
     private (Button Button, Text Amount) PriceButton(string name, Transform row, Sprite? icon, Color tone, float x, string? caption = null)
     {
         var go = Box(name, row, BottomLeft, new Vector2(300f, 80f), new Vector2(x, 0f));
-        var image = go.AddComponent<Image>();
+        var image = Rounded(go.AddComponent<Image>());
         image.Color = UIStyle.PanelEdge;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
-        var stripe = Box("Tone", go.Transform, BottomLeft, new Vector2(8f, 80f), Vector2.Zero).AddComponent<Image>();
+        var stripe = Rounded(Box("Tone", go.Transform, Left, new Vector2(8f, 48f), new Vector2(8f, 0f)).AddComponent<Image>(), 4f);
         stripe.Color = tone;
         stripe.RaycastTarget = false;
         var iconX = 24f;
@@ -323,8 +323,8 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         var rect = (RectTransform)panel.Transform;
         rect.OffsetMin = new Vector2(Margin, Margin);
         rect.OffsetMax = new Vector2(-Margin, -120f);
-        panel.AddComponent<Image>().Color = UIStyle.PanelEdge;
-        Fill("Body", panel.Transform, UIStyle.Panel, 1f).RaycastTarget = false;
+        Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
+        Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
         Label("Title", panel.Transform, title, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
             TopLeft, new Vector2(900f, 72f), new Vector2(48f, -24f));
         var content = Layer("Content", panel.Transform);

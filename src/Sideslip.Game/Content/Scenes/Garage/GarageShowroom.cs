@@ -45,7 +45,7 @@ internal sealed class GarageShowroom
         var table = new GameObject("Turntable", room.Transform);
         table.AddComponent<GarageTurntable>();
         Solid("Plate", table.Transform, b => b.AppendCylinder(new Vector3(0f, 0.06f, 0f), 3.2f, 0.12f, 64), Standard("#1E2433", 0.75f, 0.6f));
-        Solid("Rim", room.Transform, b => b.AppendTube(new Vector3(0f, 0.05f, 0f), 3.32f, 3.22f, 0.1f, 72), Emissive("#FF6A1F", 2f));
+        Solid("Rim", room.Transform, b => b.AppendTube(new Vector3(0f, 0.03f, 0f), 3.26f, 3.21f, 0.06f, 96), Emissive("#FF6A1F", 1.2f));
         var spawn = new GameObject("SpawnCar", table.Transform);
         spawn.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
 
@@ -61,8 +61,9 @@ internal sealed class GarageShowroom
 
         new GameObject("PostProcessing").AddComponent<PostProcessVolume>();
 
-        var cinematic = View("CinematicCamera", new Vector3(5.4f, 1.6f, 6.2f), new Vector3(0f, 0.6f, 0f));
-        var edit = View("EditCarCamera", new Vector3(2.2f, 1.8f, 7.2f), new Vector3(-1.4f, 0.5f, 0f));
+        // The car stands right of the main menu's column in the cinematic view, right of the edit panels in the edit view.
+        var cinematic = View("CinematicCamera", new Vector3(4.2f, 1.7f, 7.0f), new Vector3(-1.3f, 0.55f, 0f));
+        var edit = View("EditCarCamera", new Vector3(1.6f, 2.2f, 7.6f), new Vector3(-2.0f, 0.5f, 0f));
         var plate = View("EditPlateCarCamera", new Vector3(0.4f, 0.75f, 4.6f), new Vector3(0f, 0.45f, 0f));
         edit.SetActive(false);
         plate.SetActive(false);

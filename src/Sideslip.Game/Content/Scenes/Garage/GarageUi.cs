@@ -74,8 +74,9 @@ internal static class GarageUi
     public static GameObject Panel(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
     {
         var edge = Box(name, parent, anchor, size, position);
-        edge.AddComponent<Image>().Color = UIStyle.PanelEdge;
-        Fill("Body", edge.Transform, UIStyle.Panel, 1f).RaycastTarget = false;
+        Rounded(edge.AddComponent<Image>()).Color = UIStyle.PanelEdge;
+        var body = Rounded(Fill("Body", edge.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f);
+        body.RaycastTarget = false;
         return edge;
     }
 
@@ -110,7 +111,7 @@ internal static class GarageUi
         Vector2 anchor, Vector2 size, Vector2 position, float captionSize = UIStyle.SizeBody)
     {
         var go = Box(name, parent, anchor, new Vector2(size.X, MathF.Max(size.Y, UIStyle.ButtonHeight)), position);
-        var image = go.AddComponent<Image>();
+        var image = Rounded(go.AddComponent<Image>());
         image.Color = fill;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -128,7 +129,7 @@ internal static class GarageUi
         var element = go.AddComponent<LayoutElement>();
         element.PreferredHeight = MathF.Max(height, UIStyle.ButtonHeight);
         element.MinHeight = UIStyle.ButtonHeight;
-        var image = go.AddComponent<Image>();
+        var image = Rounded(go.AddComponent<Image>());
         image.Color = fill;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -176,8 +177,8 @@ internal static class GarageUi
     public static GameObject SidePanel(string name, Transform parent, string title, float width = 720f)
     {
         var panel = Box(name, parent, BottomLeft, new Vector2(width, 900f), new Vector2(UIStyle.Margin, UIStyle.Margin));
-        panel.AddComponent<Image>().Color = UIStyle.PanelEdge;
-        Fill("Body", panel.Transform, UIStyle.Panel, 1f).RaycastTarget = false;
+        Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
+        Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
         Label("Title", panel.Transform, title, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
             TopLeft, new Vector2(width - 96f, 72f), new Vector2(48f, -24f));
         return panel;
@@ -189,6 +190,14 @@ internal static class GarageUi
         {
             scope.FirstSelected = first;
         }
+    }
+
+    /// <summary>Gives an image the game's rounded corners (a sliced rounded rectangle tinted by its colour).</summary>
+    public static Image Rounded(Image image, float radius = UIStyle.CornerRadius)
+    {
+        image.Sprite = UISprites.RoundedRect(radius);
+        image.Type = ImageType.Sliced;
+        return image;
     }
 
     private static void Style(Text label, string text, float size, Color color, TextAnchor alignment)
