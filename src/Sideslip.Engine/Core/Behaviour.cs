@@ -28,7 +28,8 @@ public abstract class Behaviour : Component
 
     internal bool Started { get; set; }
 
-    internal int UpdateSlot { get; set; } = -1;
+    /// <summary>Slots in the loop's behaviour lists (all, fixed update, update, late update); -1 when absent.</summary>
+    internal int[] RegistrySlots { get; private set; } = [-1, -1, -1, -1];
 
     internal bool PendingStart { get; set; }
 
@@ -138,6 +139,6 @@ public abstract class Behaviour : Component
     {
         Started = false;
         PendingStart = false;
-        UpdateSlot = -1;
+        RegistrySlots = [-1, -1, -1, -1];
     }
 }

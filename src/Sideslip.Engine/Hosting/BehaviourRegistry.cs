@@ -1,44 +1,45 @@
 namespace Sideslip.Engine.Hosting;
 
 /// <summary>
-/// The live behaviours in the order they became live, and those waiting for Start.
-/// Removal leaves a hole that is compacted after the pass, so iteration never allocates.
+/// The live behaviours in the order they became live, and those waiting for Start. Each frame
+/// phase iterates only the behaviours whose type overrides that phase's method.
 /// </summary>
 internal sealed class BehaviourRegistry
 {
-    private readonly List<Behaviour?> live = new(256);
+    private readonly BehaviourList all = new(0);
+    private readonly BehaviourList fixedUpdates = new(1);
+    private readonly BehaviourList updates = new(2);
+    private readonly BehaviourList lateUpdates = new(3);
     private readonly List<Behaviour> pendingStart = new(64);
-    private int holes;
-    private int iterating;
 
-    public int Count => live.Count - holes;
+    public int Count => all.Count;
 
     public void Register(Behaviour b)
     {
-        if (b.UpdateSlot >= 0)
+        all.Add(b);
+        var phases = BehaviourPhases.Of(b.GetType());
+        if ((phases & BehaviourPhases.FixedUpdate) != 0)
         {
-            return;
+            fixedUpdates.Add(b);
         }
 
-        b.UpdateSlot = live.Count;
-        live.Add(b);
+        if ((phases & BehaviourPhases.Update) != 0)
+        {
+            updates.Add(b);
+        }
+
+        if ((phases & BehaviourPhases.LateUpdate) != 0)
+        {
+            lateUpdates.Add(b);
+        }
     }
 
     public void Unregister(Behaviour b)
     {
-        var slot = b.UpdateSlot;
-        if (slot < 0)
-        {
-            return;
-        }
-
-        live[slot] = null;
-        b.UpdateSlot = -1;
-        holes++;
-        if (iterating == 0)
-        {
-            Compact();
-        }
+        all.Remove(b);
+        fixedUpdates.Remove(b);
+        updates.Remove(b);
+        lateUpdates.Remove(b);
     }
 
     public void QueueStart(Behaviour b) => pendingStart.Add(b);
@@ -62,73 +63,12 @@ internal sealed class BehaviourRegistry
         pendingStart.Clear();
     }
 
-    public void ForEachStarted(Action<Behaviour> call, string what)
-    {
-        iterating++;
-        try
-        {
-            var count = live.Count;
-            for (var i = 0; i < count && i < live.Count; i++)
-            {
-                var b = live[i];
-                if (b is not null && b.Started && b.IsLive)
-                {
-                    Lifecycle.Guard(b, call, what);
-                }
-            }
-        }
-        finally
-        {
-            iterating--;
-            if (iterating == 0 && holes > 0)
-            {
-                Compact();
-            }
-        }
-    }
+    public void RunFixedUpdates(Action<Behaviour> call) => fixedUpdates.ForEach(call, "FixedUpdate", startedOnly: true);
+
+    public void RunUpdates(Action<Behaviour> call) => updates.ForEach(call, "Update", startedOnly: true);
+
+    public void RunLateUpdates(Action<Behaviour> call) => lateUpdates.ForEach(call, "LateUpdate", startedOnly: true);
 
     /// <summary>Every live behaviour, started or not (application events reach them all).</summary>
-    public void ForEachLive(Action<Behaviour> call, string what)
-    {
-        iterating++;
-        try
-        {
-            var count = live.Count;
-            for (var i = 0; i < count && i < live.Count; i++)
-            {
-                var b = live[i];
-                if (b is not null && b.IsLive)
-                {
-                    Lifecycle.Guard(b, call, what);
-                }
-            }
-        }
-        finally
-        {
-            iterating--;
-            if (iterating == 0 && holes > 0)
-            {
-                Compact();
-            }
-        }
-    }
-
-    private void Compact()
-    {
-        var write = 0;
-        for (var read = 0; read < live.Count; read++)
-        {
-            var b = live[read];
-            if (b is null)
-            {
-                continue;
-            }
-
-            b.UpdateSlot = write;
-            live[write++] = b;
-        }
-
-        live.RemoveRange(write, live.Count - write);
-        holes = 0;
-    }
+    public void ForEachLive(Action<Behaviour> call, string what) => all.ForEach(call, what, startedOnly: false);
 }

@@ -137,12 +137,12 @@ public sealed class EngineLoop
         Behaviours.RunStarts();
         RunFixedSteps();
         RunSystems(FramePhase.PostFixed);
-        Behaviours.ForEachStarted(update, "Update");
+        Behaviours.RunUpdates(update);
         Context.Pump();
         Coroutines.Resume();
         Scenes.Update();
         RunSystems(FramePhase.PostUpdate);
-        Behaviours.ForEachStarted(lateUpdate, "LateUpdate");
+        Behaviours.RunLateUpdates(lateUpdate);
         RunSystems(FramePhase.Late);
         ProcessDestroys();
         RunSystems(FramePhase.EndOfFrame);
@@ -166,7 +166,7 @@ public sealed class EngineLoop
             Time.EnterFixedStep();
             try
             {
-                Behaviours.ForEachStarted(fixedUpdate, "FixedUpdate");
+                Behaviours.RunFixedUpdates(fixedUpdate);
                 foreach (var system in fixedSystems)
                 {
                     try
