@@ -22,6 +22,7 @@ internal sealed class GameLauncher : IDisposable
         Scenes.Add(new DevTestScene());
         Scenes.Add(new DelegateSceneBuilder("Material Gallery", _ => MaterialGallery.Build()));
         Scenes.Add(new Engine.Desktop.Galleries.WidgetGallery());
+        Scenes.Add(new Game.Content.Viewer.ContentViewerSceneBuilder());
     }
 
     public SceneList Scenes { get; }

@@ -32,6 +32,9 @@ public sealed class GameTestHostOptions
 
     /// <summary>Also print the log to the console (handy while a test fails).</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>The boot scene's clocks; null (the default) leaves them out, since they would ask the internet for the time.</summary>
+    public ClockSettings? Clocks { get; init; }
 }
 
 /// <summary>
@@ -56,7 +59,7 @@ public sealed class GameTestHost : IDisposable
         {
             FrameTime = options.FrameTime,
             DataFolder = options.DataFolder,
-            Scenes = options.Scenes ?? new SceneCatalog().CreateSceneList(),
+            Scenes = options.Scenes ?? GameScenes(options.Clocks),
             EchoLog = options.EchoLog,
         });
         Application.InternetReachabilityOverride = options.Online
@@ -73,6 +76,13 @@ public sealed class GameTestHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    private static SceneList GameScenes(ClockSettings? clocks)
+    {
+        var catalog = new SceneCatalog();
+        catalog.Register(SceneCatalog.Boot, () => new BootSceneBuilder { Clocks = clocks });
+        return catalog.CreateSceneList();
+    }
 
     public GameServices Services { get; }
 

@@ -71,4 +71,57 @@ internal sealed class Picture
 
         return total / (Pixels.Length * 0.75);
     }
+
+    /// <summary>How many pixels differ from another picture of the same size by more than <paramref name="threshold"/> in some channel.</summary>
+    public int ChangedPixels(Picture other, int threshold = 24)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            return Width * Height;
+        }
+
+        var changed = 0;
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            if (Math.Abs(Pixels[i] - other.Pixels[i]) > threshold
+                || Math.Abs(Pixels[i + 1] - other.Pixels[i + 1]) > threshold
+                || Math.Abs(Pixels[i + 2] - other.Pixels[i + 2]) > threshold)
+            {
+                changed++;
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>
+    /// Mean absolute difference per channel to another picture of the same size inside a rectangle
+    /// (pixels, origin top left, clipped to the picture), 0..255.
+    /// </summary>
+    public double DifferenceTo(Picture other, PixelRect region)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            return 255;
+        }
+
+        var r = region.ClipTo(Width, Height);
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            throw new ArgumentException($"The region {region} lies outside the {Width}x{Height} picture.", nameof(region));
+        }
+
+        long total = 0;
+        for (var y = r.Y; y < r.Y + r.Height; y++)
+        {
+            var row = y * Width * 4;
+            for (var x = r.X; x < r.X + r.Width; x++)
+            {
+                var i = row + (x * 4);
+                total += Math.Abs(Pixels[i] - other.Pixels[i]) + Math.Abs(Pixels[i + 1] - other.Pixels[i + 1]) + Math.Abs(Pixels[i + 2] - other.Pixels[i + 2]);
+            }
+        }
+
+        return total / (r.Width * r.Height * 3.0);
+    }
 }

@@ -24,6 +24,9 @@ internal sealed class WindowScript
 
     public List<string> Screenshots { get; } = [];
 
+    /// <summary>The number of the frame about to run (the last one seen by <see cref="BeforeFrame"/>).</summary>
+    public int Frame { get; private set; }
+
     public WindowScript Then(string name, Func<bool> ready, Action act, int maxFrames = 900)
     {
         steps.Add((name, ready, act, maxFrames));
@@ -38,6 +41,25 @@ internal sealed class WindowScript
         return Then($"wait {frames} frames", () => --left <= 0, static () => { }, frames + 1);
     }
 
+    /// <summary>
+    /// Acts every frame (given the frame number within the step, from 0) until a condition holds;
+    /// the condition is checked before each frame's action.
+    /// </summary>
+    public WindowScript During(string name, Action<int> eachFrame, Func<bool> until, Action? then = null, int maxFrames = 900)
+    {
+        var frame = 0;
+        return Then(name, () =>
+        {
+            if (until())
+            {
+                return true;
+            }
+
+            eachFrame(frame++);
+            return false;
+        }, then ?? (static () => { }), maxFrames);
+    }
+
     public WindowScript Screenshot(string fileName) => Do("screenshot " + fileName, () =>
     {
         var path = Path.Combine(GameProcess.ScreenshotFolder, fileName);
@@ -48,6 +70,7 @@ internal sealed class WindowScript
 
     public void BeforeFrame(EngineLoop loop, int frame)
     {
+        Frame = frame;
         if (frame == 0)
         {
             loop.InputSource = Input;

@@ -266,7 +266,7 @@ public sealed class PhysicsBody
         var added = new List<PhysicsShape>(mesh.Indices.Length);
         for (var i = 0; i < mesh.Indices.Length; i++)
         {
-            added.Add(AddShape(new TriangleShape(mesh, i), layer, false, collider));
+            added.Add(AddShape(new MeshTriangleShape(mesh, i), layer, false, collider));
         }
 
         return added;

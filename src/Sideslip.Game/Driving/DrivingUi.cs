@@ -9,7 +9,7 @@ namespace Sideslip.Game.Driving;
 internal static class DrivingUi
 {
     /// <summary>Room kept free at the bottom edge for the advert banner (reference pixels).</summary>
-    public const float BannerReserve = 110f;
+    public const float BannerReserve = Content.Skin.Palette.BannerReserve;
 
     /// <summary>The lowest edge of the driving controls.</summary>
     public const float ControlsBottom = BannerReserve + UIStyle.Margin;

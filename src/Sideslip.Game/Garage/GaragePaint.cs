@@ -7,17 +7,13 @@ using Sideslip.Game.Shell;
 
 namespace Sideslip.Game.Garage;
 
-/// <summary>
-/// The garage's calls into the paint panel and the audio manager.
-/// HOOK: the locator has no mZ_ChangeColorSliders and mZ_AudioManager fields yet, so both are found
-/// among the locator's managers; switch to the fields once they are there.
-/// </summary>
+/// <summary>The garage's calls into the paint panel and the audio manager, both reached through the locator.</summary>
 internal static class GaragePaint
 {
     public static MZ_ChangeColorSliders? Panel()
     {
         var locator = MZ_ManagerScripts.instance;
-        return locator.IsAlive() ? locator!.GetComponentInChildren<MZ_ChangeColorSliders>(includeInactive: true) : null;
+        return locator.IsAlive() && locator!.mZ_ChangeColorSliders.IsAlive() ? locator.mZ_ChangeColorSliders : null;
     }
 
     public static void ChooseMaterial(MZ_GarageManager garage, MZ_GarageManager.PaintTarget target)
@@ -77,13 +73,14 @@ internal static class GaragePaint
     /// <summary>The editing music replaces the garage music while a car is edited.</summary>
     public static void SetEditingMusic(MZ_GarageManager garage, bool editing)
     {
-        var audio = MZ_GarageAudio.Audio();
-        if (audio is null)
+        var locator = MZ_ManagerScripts.instance;
+        var audio = locator.IsAlive() ? locator!.mZ_AudioManager : null;
+        if (!audio.IsAlive())
         {
             return;
         }
 
-        if (audio.audioSourceMusicMain is { } main)
+        if (audio!.audioSourceMusicMain is { } main)
         {
             main.Mute = editing;
         }

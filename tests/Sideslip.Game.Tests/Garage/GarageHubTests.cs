@@ -223,4 +223,20 @@ public class GarageHubTests
         Assert.False(audio.audioSourceMusicMain.Mute);
         Assert.True(audio.audioSourceMusicEditing.Mute);
     }
+
+    [Fact]
+    public void The_locator_holds_every_garage_manager()
+    {
+        using var rig = Start(Five());
+        var locator = MZ_ManagerScripts.instance!;
+        Assert.NotNull(locator.mZ_GameStateManager);
+        Assert.Same(Hub, locator.mZ_GarageManager);
+        Assert.NotNull(locator.mZ_AdsManager);
+        Assert.NotNull(locator.mZ_ChangeColorSliders);
+        Assert.NotNull(locator.mZ_AudioManager);
+        Assert.NotNull(locator.mZ_FeedBackManager);
+        Assert.Same(Wallet, locator.mZ_PlayerScoreSystem);
+        Assert.Same(Hub.mZ_CarsList, locator.mZ_CloudSaveSystem!.mZ_Car);
+        Assert.Same(Sideslip.Game.Online.MZ_LeaderboardSystem.Instance, locator.mZ_LeaderboardSystem);
+    }
 }

@@ -31,6 +31,9 @@ internal static class TestScenes
     public static SceneCatalog BootWithStandIns()
     {
         var catalog = new SceneCatalog();
+
+        // The clocks would ask the internet for the time; the boot flow's tests leave them out.
+        catalog.Register(SceneCatalog.Boot, () => new BootSceneBuilder { Clocks = null });
         foreach (var name in SceneCatalog.BuildOrder.Skip(1))
         {
             catalog.Register(name, () => new PlaceholderSceneBuilder(name));

@@ -32,8 +32,8 @@ public sealed class BootSceneBuilder : SceneBuilder
     /// <summary>The scene the start-up sequence opens.</summary>
     public string LevelName { get; init; } = SceneCatalog.Garage;
 
-    /// <summary>Hosts and mode of the game clock and the network clock (documented defaults in <see cref="ClockSettings"/>).</summary>
-    public ClockSettings Clocks { get; init; } = new();
+    /// <summary>Hosts and mode of the game clock and the network clock (documented defaults in <see cref="ClockSettings"/>); null leaves both clocks out.</summary>
+    public ClockSettings? Clocks { get; init; } = new();
 
     /// <summary>The game-mode asset shared by everything that reads the mode.</summary>
     public MZ_GameStateAsset GameStateAsset { get; init; } = new();
@@ -43,7 +43,10 @@ public sealed class BootSceneBuilder : SceneBuilder
         new GameObject("MZ_GameStateManager").AddComponent<MZ_GameStateManager>().mZ_GameStateAsset = GameStateAsset;
         new GameObject("MZ_EventAnalytics").AddComponent<MZ_EventAnalytics>();
         BuildAdverts();
-        OnlineClocks.PlaceInBootScene(Clocks);
+        if (Clocks is not null)
+        {
+            OnlineClocks.PlaceInBootScene(Clocks);
+        }
         BuildLoadingScreen();
         yield return 0.3f;
 

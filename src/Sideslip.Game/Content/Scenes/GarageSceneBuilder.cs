@@ -2,6 +2,7 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Scenes;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Content.Scenes.Garage;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Online;
@@ -77,10 +78,11 @@ public sealed class GarageSceneBuilder : SceneBuilder
         layout.BuildLaterMenus();
         yield return 0.75f;
 
-        EditPanels.Build(garage, managers.Transform, content);
-        GarageSoundRig.Build(managers.Transform);
-        LeaderboardPanel.Build(garage.leaderboardMenu!.Transform.Find("Panel/Content")!, canvas.Transform, managers.Transform,
-            garage.leaderboardMenu, garage.leaderboardButton);
+        locator.mZ_AdsManager = MZ_AdsManager.Instance;
+        locator.mZ_ChangeColorSliders = EditPanels.Build(garage, managers.Transform, content).Paint;
+        (locator.mZ_AudioManager, locator.mZ_FeedBackManager) = GarageSoundRig.Build(managers.Transform);
+        locator.mZ_LeaderboardSystem = LeaderboardPanel.Build(garage.leaderboardMenu!.Transform.Find("Panel/Content")!, canvas.Transform,
+            managers.Transform, garage.leaderboardMenu, garage.leaderboardButton);
         yield return 0.9f;
 
         layout.BuildScoreScreen();

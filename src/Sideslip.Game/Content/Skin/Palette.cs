@@ -32,4 +32,7 @@ public static class Palette
     public const float PanelInSeconds = 0.2f;
     public const float PanelOutSeconds = 0.15f;
     public const float PressScale = 0.95f;
+
+    /// <summary>Height kept free at the bottom of the garage and map screens for the advert banner (1080 reference).</summary>
+    public const float BannerReserve = 110f;
 }

@@ -4,6 +4,7 @@ using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Shell;
+using Sideslip.Game.Content.Skin;
 using static Sideslip.Game.Content.Scenes.Garage.GarageUi;
 
 namespace Sideslip.Game.Content.Scenes.Garage;
@@ -53,10 +54,10 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
     {
         var menu = Menu("ShopCarsMenu", menus);
         garage.shopCarsMenu = menu;
-        garage.pervCar = Button("PreviousCar", menu.Transform, "<", Quiet, Left, new Vector2(96f, 96f), new Vector2(Margin, 120f), UIStyle.SizeHeading);
-        garage.nextCar = Button("NextCar", menu.Transform, ">", Quiet, Right, new Vector2(96f, 96f), new Vector2(-Margin, 120f), UIStyle.SizeHeading);
+        garage.pervCar = Button("PreviousCar", menu.Transform, "<", Quiet, Left, new Vector2(96f, 96f), new Vector2(Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
+        garage.nextCar = Button("NextCar", menu.Transform, ">", Quiet, Right, new Vector2(96f, 96f), new Vector2(-Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
 
-        var panel = Strip("ShopPanel", menu.Transform, Margin, 392f, Margin);
+        var panel = Strip("ShopPanel", menu.Transform, Margin + Palette.BannerReserve, 392f, Margin);
         Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
         Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
         BuildCarList(panel.Transform, roster);
