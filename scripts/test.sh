@@ -31,4 +31,4 @@ fi
 
 dotnet restore Sideslip.slnx
 dotnet build Sideslip.slnx -c Release --no-restore
-dotnet test Sideslip.slnx -c Release --no-build --logger "console;verbosity=normal" "$@"
+dotnet test Sideslip.slnx -c Release --no-build --logger "console;verbosity=minimal" "$@"

@@ -24,7 +24,8 @@ public sealed class CoreTests
     [Fact]
     public async Task A_failure_told_to_it_fails_every_joined_caller_and_the_next_call_tries_again()
     {
-        using var fixture = new ServicesFixture();
+        // A round trip long enough that the second caller joins while the first attempt is still running.
+        using var fixture = new ServicesFixture(latency: TimeSpan.FromMilliseconds(200));
         var core = fixture.Services.Core;
         core.FailNextInitialization(new InvalidOperationException("drill"));
 
