@@ -7,9 +7,9 @@ namespace Sideslip.Engine.Physics;
 /// <summary>
 /// One triangle of a static mesh whose ray test includes its edges and corners. The physics
 /// library's own test only accepts the strict interior, so a ray landing exactly on an edge shared
-/// by two triangles (or a vertex shared by several) missed all of them: on grids with round
-/// coordinates a wheel ray fell through the ground. Front faces only, as before: a triangle facing
-/// away from the ray is not hit.
+/// by two triangles (or a vertex shared by several) missed all of them, and on grids with round
+/// coordinates a ray cast straight down fell through the ground. Front faces only, as before: a
+/// triangle facing away from the ray is not hit.
 /// </summary>
 internal sealed class MeshTriangleShape : TriangleShape
 {

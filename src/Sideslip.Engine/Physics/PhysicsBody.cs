@@ -243,7 +243,11 @@ public sealed class PhysicsBody
         return AddShape(Offset(shape, shift.ToN(), null), layer, isTrigger, collider);
     }
 
-    /// <summary>Static triangle geometry (body-local vertices, three indices per triangle). Only for static bodies.</summary>
+    /// <summary>
+    /// Static triangle geometry (body-local vertices, three indices per triangle). Only for static
+    /// bodies. Front faces follow the winding ((b - a) × (c - a) points out); ray casts hit front
+    /// faces only, edges and vertices included.
+    /// </summary>
     public IReadOnlyList<PhysicsShape> AddTriangleMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, int layer = 0, Collider? collider = null)
     {
         if (Type != PhysicsBodyType.Static)

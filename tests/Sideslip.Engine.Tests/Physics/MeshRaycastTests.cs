@@ -118,6 +118,90 @@ public class MeshRaycastTests
         Assert.Empty(misses);
     }
 
+    [Fact]
+    public void Rays_along_shared_edges_of_turned_tiles_far_from_the_origin_never_slip_through()
+    {
+        // Off-grid coordinates: a point computed on an edge lands within rounding of it, on either
+        // side, so one of the two triangles beside it must take the ray. The ground is two tiles
+        // (separate colliders) meeting along x = 15 cells; their seam is sampled like any edge.
+        // Outer borders are left out: there a point rounded outwards really is off the ground.
+        using var host = new HeadlessHost();
+        const int Cells = 30;
+        const int Seam = 15;
+        var local = new Vector3[(Cells + 1) * (Cells + 1)];
+        List<int> left = [];
+        List<int> right = [];
+        for (var k = 0; k <= Cells; k++)
+        {
+            for (var i = 0; i <= Cells; i++)
+            {
+                local[(k * (Cells + 1)) + i] = new Vector3(i * 0.7f, 0f, k * 0.7f);
+                if (i < Cells && k < Cells)
+                {
+                    var a = (k * (Cells + 1)) + i;
+                    (i < Seam ? left : right).AddRange([a, a + Cells + 1, a + 1, a + 1, a + Cells + 1, a + Cells + 2]);
+                }
+            }
+        }
+
+        var position = new Vector3(1234.56f, 7.3f, -987.6f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.61f, 0.07f, -0.05f);
+        foreach (var tile in (List<int>[])[left, right])
+        {
+            var ground = new GameObject("Tile");
+            ground.Transform.Position = position;
+            ground.Transform.Rotation = rotation;
+            ground.AddComponent<MeshCollider>().SetMesh(local, tile.ToArray());
+        }
+
+        host.RunFrame();
+
+        var toWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var misses = new List<Vector3>();
+        var casts = 0;
+        for (var k = 0; k < Cells; k++)
+        {
+            for (var i = 0; i < Cells; i++)
+            {
+                var a = Vector3.Transform(local[(k * (Cells + 1)) + i], toWorld);
+                var b = Vector3.Transform(local[(k * (Cells + 1)) + i + 1], toWorld);
+                var c = Vector3.Transform(local[((k + 1) * (Cells + 1)) + i], toWorld);
+                for (var step = 0; step < 8; step++)
+                {
+                    var t = step / 8f;
+                    // Away from the border every edge is shared by two triangles. Vertex a (t = 0)
+                    // is on the border when i or k is 0, and the diagonal's ends may be.
+                    var inner = i > 0 && k > 0;
+                    if (step > 0)
+                    {
+                        Cast(Vector3.Lerp(b, c, t));
+                    }
+
+                    if (k > 0 && (step > 0 || inner))
+                    {
+                        Cast(Vector3.Lerp(a, b, t));
+                    }
+
+                    if (i > 0 && (step > 0 || inner))
+                    {
+                        Cast(Vector3.Lerp(a, c, t));
+                    }
+                }
+            }
+        }
+
+        Assert.True(misses.Count == 0, $"{misses.Count} of {casts} rays along shared edges missed, first at {(misses.Count > 0 ? misses[0] : default)}");
+
+        void Cast(Vector3 point)
+        {
+            casts++;
+            if (!Engine.Physics.Physics.Raycast(point + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 5f) || hit.Normal.Y < 0.99f)
+            {
+                misses.Add(point);
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Misses))]
     public void Ray_that_does_not_reach_the_mesh_misses(string why, float x, float y, float z, float up, float maxDistance)
@@ -161,6 +245,22 @@ public class MeshRaycastTests
         Assert.True(world.Raycast(new Vector3(5.5f, 2f, -1f), -Vector3.UnitY, 5f, out var hit));
         Assert.Equal(1f, hit.Distance, 1e-4f);
         Assert.Equal(1f, hit.Normal.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void Box_dropped_onto_a_shared_vertex_comes_to_rest_on_the_grid()
+    {
+        // The mesh triangles still collide (and pass the edge filter) like the library's own.
+        using var host = Scene();
+        var box = new GameObject("Box");
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        box.AddComponent<BoxCollider>();
+        var rb = box.AddComponent<Rigidbody>();
+
+        host.RunFor(3f);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
     }
 
     private static void AssertHit(RaycastHit hit, string name, float distance, Vector3 point, Vector3 normal)
