@@ -37,6 +37,7 @@ public class ContentViewerWindowTests(ITestOutputHelper output)
             ("viewer-car0-rim1.png", () => viewer!.CarId == 0 && viewer.Step == 1),
             ("viewer-car0-tile0.png", () => viewer!.CarId == 0 && viewer.Step == rims),
             ("viewer-car0-plate1.png", () => viewer!.CarId == 0 && viewer.Step == rims + tiles),
+            ("viewer-car0-plate2.png", () => viewer!.CarId == 0 && viewer.Step == rims + tiles + 1),
             ("viewer-car1-rim0.png", () => viewer!.CarId == 1 && viewer.Step == 0),
         };
         var first = true;
@@ -67,7 +68,7 @@ public class ContentViewerWindowTests(ITestOutputHelper output)
         output.WriteLine($"{names[0]} vs {names[1]}: {still} pixels changed");
         Assert.True(still < 50, $"the viewer's picture changes by itself between steps ({still} pixels)");
 
-        // Every pair of stops differs by far more pixels than a standing picture does (a rim change touches the two visible wheels).
+        // Every pair of stops differs by far more pixels than a standing picture does (a rim or a plate change touches a few thousand or hundred pixels).
         var stopPictures = pictures.Where((_, i) => i != 1).ToArray();
         var stopNames = names.Where((_, i) => i != 1).ToArray();
         for (var i = 0; i < stopPictures.Length; i++)
@@ -76,7 +77,7 @@ public class ContentViewerWindowTests(ITestOutputHelper output)
             {
                 var changed = stopPictures[i].ChangedPixels(stopPictures[j]);
                 output.WriteLine($"{stopNames[i]} vs {stopNames[j]}: {changed} pixels changed");
-                Assert.True(changed > 500, $"{stopNames[i]} and {stopNames[j]} look the same ({changed} pixels changed)");
+                Assert.True(changed > 300, $"{stopNames[i]} and {stopNames[j]} look the same ({changed} pixels changed)");
             }
         }
     }

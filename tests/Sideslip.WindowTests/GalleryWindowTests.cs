@@ -2,24 +2,26 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.Scenes;
+using Xunit.Abstractions;
 
 namespace Sideslip.WindowTests;
 
-public class GalleryWindowTests
+public class GalleryWindowTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData("Material Gallery", "gallery-materials.png", 200)]
-    [InlineData("Widget Gallery", "gallery-widgets.png", 40)]
-    public void A_development_gallery_opened_from_the_command_line_draws_a_full_picture(string scene, string shot, int minimumColours)
+    [InlineData("Material Gallery", "Main Camera", "gallery-materials.png", 200)]
+    [InlineData("Widget Gallery", "Gallery Canvas", "gallery-widgets.png", 40)]
+    public void A_development_gallery_opened_from_the_command_line_draws_a_full_picture(string scene, string builtObject, string shot, int minimumColours)
     {
         var script = new WindowScript();
         script
-            .Then($"the {scene} is open", () => SceneManager.GetActiveScene().Name == scene && Camera.Main is not null || IsUiScene(scene), static () => { }, maxFrames: 600)
+            .Then($"the {scene} is open", () => SceneManager.GetActiveScene().Name == scene && GameObject.Find(builtObject) is not null, static () => { }, maxFrames: 600)
             .WaitFrames(30)
             .Screenshot(shot);
         ScriptedGame.Run(script, null, "--scene", scene);
 
         var picture = Picture.Load(script.Screenshots[0]);
+        output.WriteLine($"{scene}: {picture.DistinctColours()} colours, spread {picture.BrightnessSpread():0.0}");
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > minimumColours, $"the {scene} looks blank ({picture.DistinctColours()} colours)");
         Assert.True(picture.BrightnessSpread() > 8, $"the {scene} looks flat (spread {picture.BrightnessSpread():0.0})");
@@ -70,10 +72,9 @@ public class GalleryWindowTests
         var second = Picture.Load(script.Screenshots[1]);
         var changed = first.DifferenceTo(second, sphere);
         var elsewhere = first.DifferenceTo(second, control);
+        output.WriteLine($"repainted sphere {sphere}: {changed:0.0}; sphere {control}: {elsewhere:0.0}; whole picture {first.DifferenceTo(second):0.00}");
         Assert.True(changed > 30, $"the sphere whose paint turned hue looks the same ({changed:0.0} per channel in {sphere})");
         Assert.True(elsewhere < 3, $"a sphere with its own paint changed too ({elsewhere:0.0} per channel in {control})");
         Assert.True(first.DifferenceTo(second) < changed, "the whole picture changed more than the repainted sphere");
     }
-
-    private static bool IsUiScene(string scene) => scene == "Widget Gallery" && SceneManager.GetActiveScene().Name == scene && GameObject.Find("Gallery Canvas") is not null;
 }
