@@ -75,6 +75,26 @@ public sealed class VehiclePreset
     /// <summary>How fast the wheels turn toward the input (degrees per second), independent of speed.</summary>
     public float SteerSpeed { get; init; } = 160f;
 
+    /// <summary>Counter-steer the steering helper adds per degree of rear slip angle (degrees).</summary>
+    public float SteeringHelperStrength { get; init; } = 0.7f;
+
+    /// <summary>
+    /// Counter-steer the steering helper adds per degree per second of growing rear slip (degrees):
+    /// it damps the swing of the tail, so a slide settles instead of rocking. 0.3: with the narrow
+    /// slide steering the front tyres stay near their peak, where this term acts; at 0.08 a key
+    /// player's tail still swung about ten degrees either side of the target.
+    /// </summary>
+    public float SteeringHelperDamping { get; init; } = 0.3f;
+
+    /// <summary>
+    /// With the steering helper on, the steering lock a full input gives once the rear slides
+    /// (degrees): the driver trims the slide around the helper's counter-steer. 14 of 35: about the
+    /// front tyres' useful range (peak slip 8 degrees) either side of the counter-steer. A full lock
+    /// in a slide put the fronts 50 degrees past the road and bled the speed, and key players
+    /// swung between 20 and 50 degrees of drift.
+    /// </summary>
+    public float SlideSteerAngle { get; init; } = 14f;
+
     /// <summary>Combined aerodynamic drag constant: drag force = constant × speed² (N).</summary>
     public float DragCoefficient { get; init; } = 0.42f;
 
@@ -115,6 +135,10 @@ public sealed class VehiclePreset
         HandbrakeForce = 4000f,
         MaxSteerAngle = 40f,
         SteerSpeed = 200f,
+
+        // Least yaw inertia, the tail turns fastest: fewer degrees in a slide give the same bite.
+        SlideSteerAngle = 12f,
+
         DragCoefficient = 0.38f,
         RollingResistance = 120f,
         BoostCapacity = 5f,
@@ -144,6 +168,12 @@ public sealed class VehiclePreset
         HandbrakeForce = 6500f,
         MaxSteerAngle = 35f,
         SteerSpeed = 150f,
+
+        // Over twice the Light car's yaw inertia: more lock to swing it in a slide, and more
+        // damping so the 520 N·m does not overshoot once the tail is moving.
+        SlideSteerAngle = 16f,
+        SteeringHelperDamping = 0.4f,
+
         DragCoefficient = 0.46f,
         RollingResistance = 190f,
         BoostCapacity = 7f,

@@ -7,6 +7,7 @@ namespace Sideslip.Engine.Scenes;
 internal sealed class SceneSystem
 {
     private readonly Queue<SceneLoadOperation> loads = new();
+    private readonly List<GameObject> keptWhileBuilding = [];
     private readonly EngineLoop loop;
     private Scene? building;
 
@@ -49,9 +50,19 @@ internal sealed class SceneSystem
             return;
         }
 
+        var wasActive = root.ActiveInHierarchy;
         root.Scene.RemoveRoot(root);
         Scene.MoveHierarchy(root, Persistent);
         Persistent.AddRoot(root);
+        if (building is not null)
+        {
+            // Made by a scene builder: it wakes with the scene it was built with, not now.
+            keptWhileBuilding.Add(root);
+        }
+        else if (!wasActive && root.ActiveInHierarchy)
+        {
+            Lifecycle.Wake(root);
+        }
     }
 
     public SceneLoadOperation? LoadAsync(string name)
@@ -173,6 +184,16 @@ internal sealed class SceneSystem
                 Lifecycle.Wake(root);
             }
         }
+
+        foreach (var root in keptWhileBuilding)
+        {
+            if (!root.IsDestroyed)
+            {
+                Lifecycle.Wake(root);
+            }
+        }
+
+        keptWhileBuilding.Clear();
 
         op.Progress = 1f;
         op.IsDone = true;

@@ -1,58 +1,24 @@
 namespace Sideslip.Engine.UI;
 
 /// <summary>Sizes its rect to the preferred (or minimum) size of its content: a label, or a list under a layout group.</summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed class ContentSizeFitter : LayoutBehaviour
 {
     private FitMode horizontalFit;
     private FitMode verticalFit;
 
-
-
     public FitMode HorizontalFit
     {
         get => horizontalFit;
-        set
-        {
-            if (horizontalFit != value)
-            {
-                horizontalFit = value;
-                Changed();
-            }
-        }
+        set => Set(ref horizontalFit, value);
     }
 
     public FitMode VerticalFit
     {
         get => verticalFit;
-        set
-        {
-            if (verticalFit != value)
-            {
-                verticalFit = value;
-                Changed();
-            }
-        }
+        set => Set(ref verticalFit, value);
     }
 
-    protected internal override void OnAttached()
-    {
-        RectTransform.Require(this).CachedFitter = this;
-        Changed();
-    }
-
-    protected internal override void OnEnable() => Changed();
-
-    protected internal override void OnDisable() => Changed();
-
-    private void Changed()
-    {
-        if (Transform is RectTransform rt)
-        {
-            UISystem.MarkLayoutDirty(rt);
-        }
-    }
-
-    protected internal override void OnCloned(Component original) => RectTransform.Require(this).CachedFitter = this;
+    private protected override void Register(RectTransform rt) => rt.CachedFitter = this;
 
     internal void Apply(RectTransform rt, int axis)
     {

@@ -1,7 +1,7 @@
 namespace Sideslip.Engine.UI;
 
 /// <summary>Overrides the sizes a layout group reads for this element (values below 0 leave the default).</summary>
-public sealed class LayoutElement : Behaviour
+public sealed class LayoutElement : LayoutBehaviour
 {
     private bool ignoreLayout;
 
@@ -15,111 +15,44 @@ public sealed class LayoutElement : Behaviour
     public bool IgnoreLayout
     {
         get => ignoreLayout;
-        set
-        {
-            if (ignoreLayout != value)
-            {
-                ignoreLayout = value;
-                Changed();
-            }
-        }
+        set => Set(ref ignoreLayout, value);
     }
 
     public float MinWidth
     {
         get => minWidth;
-        set
-        {
-            if (minWidth != value)
-            {
-                minWidth = value;
-                Changed();
-            }
-        }
+        set => Set(ref minWidth, value);
     }
 
     public float MinHeight
     {
         get => minHeight;
-        set
-        {
-            if (minHeight != value)
-            {
-                minHeight = value;
-                Changed();
-            }
-        }
+        set => Set(ref minHeight, value);
     }
 
     public float PreferredWidth
     {
         get => preferredWidth;
-        set
-        {
-            if (preferredWidth != value)
-            {
-                preferredWidth = value;
-                Changed();
-            }
-        }
+        set => Set(ref preferredWidth, value);
     }
 
     public float PreferredHeight
     {
         get => preferredHeight;
-        set
-        {
-            if (preferredHeight != value)
-            {
-                preferredHeight = value;
-                Changed();
-            }
-        }
+        set => Set(ref preferredHeight, value);
     }
 
     public float FlexibleWidth
     {
         get => flexibleWidth;
-        set
-        {
-            if (flexibleWidth != value)
-            {
-                flexibleWidth = value;
-                Changed();
-            }
-        }
+        set => Set(ref flexibleWidth, value);
     }
 
     public float FlexibleHeight
     {
         get => flexibleHeight;
-        set
-        {
-            if (flexibleHeight != value)
-            {
-                flexibleHeight = value;
-                Changed();
-            }
-        }
+        set => Set(ref flexibleHeight, value);
     }
 
-    protected internal override void OnAttached()
-    {
-        RectTransform.Require(this).CachedLayoutElement = this;
-        Changed();
-    }
-
-    protected internal override void OnEnable() => Changed();
-
-    protected internal override void OnDisable() => Changed();
-
-    private void Changed()
-    {
-        if (Transform is RectTransform rt)
-        {
-            UISystem.MarkLayoutDirty(rt);
-        }
-    }
-
-    protected internal override void OnCloned(Component original) => RectTransform.Require(this).CachedLayoutElement = this;
+    private protected override void Register(RectTransform rt) => rt.CachedLayoutElement = this;
 }

@@ -1,7 +1,7 @@
 namespace Sideslip.Engine.UI;
 
 /// <summary>Arranges the active children of its rect in a row or a column.</summary>
-public abstract class LayoutGroup : Behaviour
+public abstract class LayoutGroup : LayoutBehaviour
 {
     private RectOffset padding;
     private float spacing;
@@ -28,105 +28,45 @@ public abstract class LayoutGroup : Behaviour
     public float Spacing
     {
         get => spacing;
-        set
-        {
-            if (spacing != value)
-            {
-                spacing = value;
-                Changed();
-            }
-        }
+        set => Set(ref spacing, value);
     }
 
     public TextAnchor ChildAlignment
     {
         get => childAlignment;
-        set
-        {
-            if (childAlignment != value)
-            {
-                childAlignment = value;
-                Changed();
-            }
-        }
+        set => Set(ref childAlignment, value);
     }
 
     /// <summary>Set the children's widths (from their min, preferred and flexible sizes); otherwise keep them.</summary>
     public bool ChildControlWidth
     {
         get => childControlWidth;
-        set
-        {
-            if (childControlWidth != value)
-            {
-                childControlWidth = value;
-                Changed();
-            }
-        }
+        set => Set(ref childControlWidth, value);
     }
 
     public bool ChildControlHeight
     {
         get => childControlHeight;
-        set
-        {
-            if (childControlHeight != value)
-            {
-                childControlHeight = value;
-                Changed();
-            }
-        }
+        set => Set(ref childControlHeight, value);
     }
 
     /// <summary>Give the children the spare width (and the full inner width across a column).</summary>
     public bool ChildForceExpandWidth
     {
         get => childForceExpandWidth;
-        set
-        {
-            if (childForceExpandWidth != value)
-            {
-                childForceExpandWidth = value;
-                Changed();
-            }
-        }
+        set => Set(ref childForceExpandWidth, value);
     }
 
     public bool ChildForceExpandHeight
     {
         get => childForceExpandHeight;
-        set
-        {
-            if (childForceExpandHeight != value)
-            {
-                childForceExpandHeight = value;
-                Changed();
-            }
-        }
+        set => Set(ref childForceExpandHeight, value);
     }
 
     /// <summary>The axis children follow one another on: 0 for a row, 1 for a column.</summary>
     protected abstract int MainAxis { get; }
 
-    protected internal override void OnAttached()
-    {
-        RectTransform.Require(this).CachedLayoutGroup = this;
-        Changed();
-    }
-
-    protected internal override void OnEnable() => Changed();
-
-    protected internal override void OnDisable() => Changed();
-
-    private protected void Changed()
-    {
-        if (Transform is RectTransform rt)
-        {
-            UISystem.MarkLayoutDirty(rt);
-        }
-    }
-
-    protected internal override void OnCloned(Component original) => RectTransform.Require(this).CachedLayoutGroup = this;
+    private protected override void Register(RectTransform rt) => rt.CachedLayoutGroup = this;
 
     /// <summary>Total min or preferred size of the content along an axis, padding included.</summary>
     internal float GetTotal(RectTransform rt, int axis, bool preferred)

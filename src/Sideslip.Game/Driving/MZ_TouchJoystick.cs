@@ -1,6 +1,4 @@
 using System.Numerics;
-using Sideslip.Engine;
-using Sideslip.Engine.Inputs;
 using Sideslip.Engine.UI;
 using Sideslip.Vehicles.Touch;
 
@@ -10,47 +8,29 @@ namespace Sideslip.Game.Driving;
 /// The on-screen joystick. The pointer drags its handle; the steering keys and the gamepad's left
 /// stick move it too. Its <see cref="inputHorizontal"/> (−1..1) steers.
 /// </summary>
-public sealed class MZ_TouchJoystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class MZ_TouchJoystick : TouchSteeringControl
 {
     private readonly TouchJoystick stick = new();
-    private int sampledFrame = -1;
-    private float horizontal;
-    private float keySteer;
-
-    public Key[] leftKeys = [Key.A, Key.LeftArrow];
-
-    public Key[] rightKeys = [Key.D, Key.RightArrow];
-
-    public float keySteerSpeed = 6f;
 
     /// <summary>The handle picture that follows the stick; optional.</summary>
     public RectTransform? handle;
 
     public TouchJoystick Stick => stick;
 
-    public float inputHorizontal
-    {
-        get
-        {
-            Sample();
-            return horizontal;
-        }
-    }
+    public float inputHorizontal => Steering;
 
-    public void OnPointerDown(PointerEventData eventData) => stick.PointerDown();
+    private protected override bool IsHeld => stick.IsHeld;
 
-    public void OnPointerUp(PointerEventData eventData) => stick.PointerUp();
+    private protected override float TouchSteering => stick.inputHorizontal;
 
     /// <summary>Drags move the handle (window pixels, y down).</summary>
-    public void OnDrag(PointerEventData eventData) => stick.Drag(eventData.Delta);
+    public override void OnDrag(PointerEventData eventData) => stick.Drag(eventData.Delta);
 
-    protected override void OnDisable()
-    {
-        stick.PointerUp();
-        keySteer = 0f;
-        horizontal = 0f;
-        sampledFrame = -1;
-    }
+    private protected override void Press() => stick.PointerDown();
+
+    private protected override void Release() => stick.PointerUp();
+
+    private protected override void UpdateTouch(float dt) => stick.Update(dt);
 
     protected override void LateUpdate()
     {
@@ -58,21 +38,5 @@ public sealed class MZ_TouchJoystick : Behaviour, IPointerDownHandler, IPointerU
         {
             handle.AnchoredPosition = new Vector2(inputHorizontal * stick.Radius, stick.inputVertical * stick.Radius);
         }
-    }
-
-    private void Sample()
-    {
-        if (sampledFrame == Time.FrameCount)
-        {
-            return;
-        }
-
-        sampledFrame = Time.FrameCount;
-        var dt = Time.UnscaledDeltaTime;
-        stick.Update(dt);
-        keySteer = DrivingKeys.RampSteer(keySteer, DrivingKeys.Held(rightKeys) - DrivingKeys.Held(leftKeys), keySteerSpeed, dt);
-        var pad = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        var external = MathF.Abs(pad) > MathF.Abs(keySteer) ? pad : keySteer;
-        horizontal = stick.IsHeld || external == 0f ? stick.inputHorizontal : Math.Clamp(external, -1f, 1f);
     }
 }

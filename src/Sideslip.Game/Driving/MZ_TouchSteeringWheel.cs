@@ -1,5 +1,4 @@
 using Sideslip.Engine;
-using Sideslip.Engine.Inputs;
 using Sideslip.Engine.UI;
 using Sideslip.Vehicles.Touch;
 
@@ -10,19 +9,9 @@ namespace Sideslip.Game.Driving;
 /// gamepad's left stick turn it too. Its <see cref="input"/> (−1..1) is the wheel's steering,
 /// and the wheel's picture turns with it.
 /// </summary>
-public sealed class MZ_TouchSteeringWheel : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class MZ_TouchSteeringWheel : TouchSteeringControl
 {
     private readonly TouchSteeringWheel wheel = new();
-    private int sampledFrame = -1;
-    private float value;
-    private float keySteer;
-
-    public Key[] leftKeys = [Key.A, Key.LeftArrow];
-
-    public Key[] rightKeys = [Key.D, Key.RightArrow];
-
-    /// <summary>Steering units per second the keys turn the wheel (it springs back twice as fast).</summary>
-    public float keySteerSpeed = 6f;
 
     /// <summary>The picture that rotates with the wheel; optional.</summary>
     public Transform? wheelPicture;
@@ -30,29 +19,20 @@ public sealed class MZ_TouchSteeringWheel : Behaviour, IPointerDownHandler, IPoi
     public TouchSteeringWheel Wheel => wheel;
 
     /// <summary>Steering −1 (left) .. 1 (right) this frame.</summary>
-    public float input
-    {
-        get
-        {
-            Sample();
-            return value;
-        }
-    }
+    public float input => Steering;
 
-    public void OnPointerDown(PointerEventData eventData) => wheel.PointerDown();
+    private protected override bool IsHeld => wheel.IsHeld;
 
-    public void OnPointerUp(PointerEventData eventData) => wheel.PointerUp();
+    private protected override float TouchSteering => wheel.input;
 
     /// <summary>Horizontal drags turn the wheel (window pixels).</summary>
-    public void OnDrag(PointerEventData eventData) => wheel.Drag(eventData.Delta.X);
+    public override void OnDrag(PointerEventData eventData) => wheel.Drag(eventData.Delta.X);
 
-    protected override void OnDisable()
-    {
-        wheel.PointerUp();
-        keySteer = 0f;
-        value = 0f;
-        sampledFrame = -1;
-    }
+    private protected override void Press() => wheel.PointerDown();
+
+    private protected override void Release() => wheel.PointerUp();
+
+    private protected override void UpdateTouch(float dt) => wheel.Update(dt);
 
     protected override void LateUpdate()
     {
@@ -61,21 +41,5 @@ public sealed class MZ_TouchSteeringWheel : Behaviour, IPointerDownHandler, IPoi
             // Screen rotation is counter-clockwise positive: turning right spins the picture clockwise.
             wheelPicture.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, -input * wheel.MaximumAngle);
         }
-    }
-
-    private void Sample()
-    {
-        if (sampledFrame == Time.FrameCount)
-        {
-            return;
-        }
-
-        sampledFrame = Time.FrameCount;
-        var dt = Time.UnscaledDeltaTime;
-        wheel.Update(dt);
-        keySteer = DrivingKeys.RampSteer(keySteer, DrivingKeys.Held(rightKeys) - DrivingKeys.Held(leftKeys), keySteerSpeed, dt);
-        var stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        var external = MathF.Abs(stick) > MathF.Abs(keySteer) ? stick : keySteer;
-        value = wheel.IsHeld || external == 0f ? wheel.input : Math.Clamp(external, -1f, 1f);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Audio;
+using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Content.Sounds;
 
 namespace Sideslip.Game.Driving;
@@ -13,12 +15,8 @@ namespace Sideslip.Game.Driving;
 /// </summary>
 public sealed class MapHud
 {
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    /// <summary>The lowest edge of the driving controls, above the room kept for the advert banner.</summary>
+    private const float ControlsBottom = Palette.BannerReserve + UIStyle.Margin;
 
     private MapHud(GameObject canvas, GameObject drivingLayer)
     {
@@ -43,9 +41,8 @@ public sealed class MapHud
     public static MapHud Build(MZ_ReSpawnSystem respawn)
     {
         ArgumentNullException.ThrowIfNull(respawn);
-        var canvas = DrivingUi.Canvas("Driving HUD", sortingOrder: 10);
-        var layer = new GameObject("Driving Layer", canvas.Transform, useRectTransform: true);
-        ((RectTransform)layer.Transform).Stretch();
+        var canvas = Ui.Canvas("Driving HUD", sortingOrder: 10);
+        var layer = Ui.Layer("Driving Layer", canvas.Transform);
         var hud = new MapHud(canvas, layer);
         hud.Drift = BuildDrift(layer.Transform);
         hud.Controller = BuildControls(layer.Transform);
@@ -56,35 +53,33 @@ public sealed class MapHud
 
     private static MZ_GameUiDriftManager BuildDrift(Transform parent)
     {
-        var group = DrivingUi.Box("Drift", parent, TopCentre, new Vector2(900f, 260f), new Vector2(0f, -UIStyle.Margin));
+        var group = Ui.Box("Drift", parent, Ui.Top, new Vector2(900f, 260f), new Vector2(0f, -UIStyle.Margin));
         var drift = group.AddComponent<MZ_GameUiDriftManager>();
 
         // The chain: hot orange plate that drains from the right as the grace period runs out.
-        var chainPanel = DrivingUi.CentredBox("Drift Chain Panel", group.Transform, TopCentre, new Vector2(240f, 96f), new Vector2(0f, -56f));
+        var chainPanel = Ui.CentredBox("Drift Chain Panel", group.Transform, Ui.Top, new Vector2(240f, 96f), new Vector2(0f, -56f));
         var plate = chainPanel.AddComponent<Image>();
         plate.Color = UIStyle.Accent.WithAlpha(0.9f);
         plate.Type = ImageType.Filled;
         plate.FillMethod = FillMethod.Horizontal;
         plate.FillAmount = 1f;
         plate.RaycastTarget = false;
-        drift.driftScoreText = DrivingUi.FillLabel("Drift Chain", chainPanel.Transform, string.Empty, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleCenter, shadow: true);
+        drift.driftScoreText = Ui.Shadowed(Ui.FillLabel("Drift Chain", chainPanel.Transform, string.Empty, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleCenter));
         drift.driftScoreImage = (RectTransform)chainPanel.Transform;
         drift.panelPadding = new Vector2(48f, 8f);
         chainPanel.SetActive(false);
 
         // The multiplier under the chain, in gold.
-        var multiplier = DrivingUi.CentredBox("Drift Multiplier", group.Transform, TopCentre, new Vector2(400f, 64f), new Vector2(0f, -140f));
-        drift.compScoreText = DrivingUi.Label(multiplier, " ", UIStyle.SizeHeading, UIStyle.Gold, TextAnchor.MiddleCenter, shadow: true);
+        drift.compScoreText = Ui.Number("Drift Multiplier", group.Transform, UIStyle.SizeHeading, UIStyle.Gold, TextAnchor.MiddleCenter,
+            Ui.Top, new Vector2(400f, 64f), new Vector2(0f, -108f), text: " ");
 
         // The bank at the top right: caption and the total on a slate panel.
-        var bank = DrivingUi.Box("Drift Bank", parent, TopRight, new Vector2(480f, 140f), new Vector2(-UIStyle.Margin, -UIStyle.Margin));
-        var caption = DrivingUi.Box("Bank Caption", bank.Transform, TopRight, new Vector2(480f, 28f), Vector2.Zero);
-        DrivingUi.Label(caption, "BANKED", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleRight);
-        var totalPanel = DrivingUi.Box("Drift Total Panel", bank.Transform, TopRight, new Vector2(200f, 64f), new Vector2(0f, -32f));
-        var slate = totalPanel.AddComponent<Image>();
-        slate.Color = UIStyle.Panel;
-        slate.RaycastTarget = false;
-        drift.totalDriftScoreText = DrivingUi.FillLabel("Drift Total", totalPanel.Transform, string.Empty, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter, shadow: true);
+        var bank = Ui.Box("Drift Bank", parent, Ui.TopRight, new Vector2(480f, 140f), new Vector2(-UIStyle.Margin, -UIStyle.Margin));
+        Ui.Label("Bank Caption", bank.Transform, "BANKED", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleRight,
+            Ui.TopRight, new Vector2(480f, 28f), Vector2.Zero);
+        var totalPanel = Ui.Box("Drift Total Panel", bank.Transform, Ui.TopRight, new Vector2(200f, 64f), new Vector2(0f, -32f));
+        Ui.PanelImage(totalPanel).RaycastTarget = false;
+        drift.totalDriftScoreText = Ui.Shadowed(Ui.FillLabel("Drift Total", totalPanel.Transform, string.Empty, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter));
         drift.totalDriftScoreImage = (RectTransform)totalPanel.Transform;
 
         var sound = group.AddComponent<AudioSource>();
@@ -97,54 +92,54 @@ public sealed class MapHud
 
     private static MZ_MobileController BuildControls(Transform parent)
     {
-        var controls = new GameObject("Controls", parent, useRectTransform: true);
-        ((RectTransform)controls.Transform).Stretch();
+        var controls = Ui.Layer("Controls", parent);
         var controller = controls.AddComponent<MZ_MobileController>();
-        var bottom = DrivingUi.ControlsBottom;
+        var bottom = ControlsBottom;
         var m = UIStyle.Margin;
 
         // Right hand: pedals, handbrake and boost.
-        var gas = DrivingUi.TouchButton("Gas", controls.Transform, "GAS", UIStyle.Success.WithAlpha(0.55f), BottomRight, new Vector2(192f, 288f), new Vector2(-m, bottom));
+        var gas = TouchButton("Gas", controls.Transform, "GAS", UIStyle.Success.WithAlpha(0.55f), Ui.BottomRight, new Vector2(192f, 288f), new Vector2(-m, bottom));
         gas.keys = DrivingKeys.Throttle;
         gas.gamepadAxis = Engine.Inputs.GamepadAxis.RightTrigger;
-        var gradual = DrivingUi.TouchButton("Gradual Gas", controls.Transform, "GAS", UIStyle.Success.WithAlpha(0.55f), BottomRight, new Vector2(192f, 288f), new Vector2(-m, bottom));
+        var gradual = TouchButton("Gradual Gas", controls.Transform, "GAS", UIStyle.Success.WithAlpha(0.55f), Ui.BottomRight, new Vector2(192f, 288f), new Vector2(-m, bottom));
         gradual.keys = DrivingKeys.Throttle;
         gradual.gamepadAxis = Engine.Inputs.GamepadAxis.RightTrigger;
         gradual.Sensitivity = 0.6f;
-        var brake = DrivingUi.TouchButton("Brake", controls.Transform, "BRAKE", UIStyle.Error.WithAlpha(0.55f), BottomRight, new Vector2(192f, 192f), new Vector2(-m - 192f - m, bottom));
+        var brake = TouchButton("Brake", controls.Transform, "BRAKE", UIStyle.Error.WithAlpha(0.55f), Ui.BottomRight, new Vector2(192f, 192f), new Vector2(-m - 192f - m, bottom));
         brake.keys = DrivingKeys.Brake;
         brake.gamepadAxis = Engine.Inputs.GamepadAxis.LeftTrigger;
-        var handbrake = DrivingUi.TouchButton("Handbrake", controls.Transform, "HAND", UIStyle.Panel, BottomRight, new Vector2(192f, 120f), new Vector2(-m - 192f - m, bottom + 192f + m));
+        var handbrake = TouchButton("Handbrake", controls.Transform, "HAND", UIStyle.Panel, Ui.BottomRight, new Vector2(192f, 120f), new Vector2(-m - 192f - m, bottom + 192f + m));
         handbrake.keys = DrivingKeys.Handbrake;
         handbrake.gamepadButtons = DrivingKeys.PadHandbrake;
         handbrake.Sensitivity = 0.05f;
-        var boost = DrivingUi.TouchButton("Boost", controls.Transform, "NOS", UIStyle.Focus.WithAlpha(0.55f), BottomRight, new Vector2(192f, 120f), new Vector2(-m, bottom + 288f + m));
+        var boost = TouchButton("Boost", controls.Transform, "NOS", UIStyle.Focus.WithAlpha(0.55f), Ui.BottomRight, new Vector2(192f, 120f), new Vector2(-m, bottom + 288f + m));
         boost.keys = DrivingKeys.Boost;
         boost.gamepadButtons = DrivingKeys.PadBoost;
 
         // Left hand: steer buttons, wheel or joystick.
-        var left = DrivingUi.TouchButton("Left", controls.Transform, "<", UIStyle.Panel, BottomLeft, new Vector2(192f, 192f), new Vector2(m, bottom));
+        var left = TouchButton("Left", controls.Transform, "<", UIStyle.Panel, Ui.BottomLeft, new Vector2(192f, 192f), new Vector2(m, bottom));
         left.keys = DrivingKeys.Left;
         left.gamepadAxis = Engine.Inputs.GamepadAxis.LeftX;
         left.gamepadAxisSign = -1f;
-        var right = DrivingUi.TouchButton("Right", controls.Transform, ">", UIStyle.Panel, BottomLeft, new Vector2(192f, 192f), new Vector2(m + 192f + m, bottom));
+        var right = TouchButton("Right", controls.Transform, ">", UIStyle.Panel, Ui.BottomLeft, new Vector2(192f, 192f), new Vector2(m + 192f + m, bottom));
         right.keys = DrivingKeys.Right;
         right.gamepadAxis = Engine.Inputs.GamepadAxis.LeftX;
 
-        var wheelObject = DrivingUi.Box("Steering Wheel", controls.Transform, BottomLeft, new Vector2(360f, 360f), new Vector2(m, bottom));
+        var wheelObject = Ui.Box("Steering Wheel", controls.Transform, Ui.BottomLeft, new Vector2(360f, 360f), new Vector2(m, bottom));
         wheelObject.AddComponent<Image>().Color = UIStyle.Panel.WithAlpha(0.6f);
-        var rim = DrivingUi.Fill("Wheel Rim", wheelObject.Transform, UIStyle.PanelEdge, 24f);
-        var spoke = DrivingUi.CentredBox("Wheel Mark", rim.Transform, new Vector2(0.5f, 1f), new Vector2(24f, 64f), new Vector2(0f, -32f));
+        var rim = Ui.Fill("Wheel Rim", wheelObject.Transform, UIStyle.PanelEdge, 24f);
+        rim.RaycastTarget = false;
+        var spoke = Ui.CentredBox("Wheel Mark", rim.Transform, Ui.Top, new Vector2(24f, 64f), new Vector2(0f, -32f));
         spoke.AddComponent<Image>().Color = UIStyle.Accent;
         var wheel = wheelObject.AddComponent<MZ_TouchSteeringWheel>();
         wheel.wheelPicture = rim.Transform;
-        var wheelBoost = DrivingUi.TouchButton("Wheel Boost", wheelObject.Transform, "NOS", UIStyle.Focus.WithAlpha(0.55f), TopRight, new Vector2(120f, 96f), new Vector2(140f, 0f));
+        var wheelBoost = TouchButton("Wheel Boost", wheelObject.Transform, "NOS", UIStyle.Focus.WithAlpha(0.55f), Ui.TopRight, new Vector2(120f, 96f), new Vector2(140f, 0f));
         wheelBoost.keys = DrivingKeys.Boost;
         wheelBoost.gamepadButtons = DrivingKeys.PadBoost;
 
-        var stickObject = DrivingUi.Box("Joystick", controls.Transform, BottomLeft, new Vector2(300f, 300f), new Vector2(m + 30f, bottom));
+        var stickObject = Ui.Box("Joystick", controls.Transform, Ui.BottomLeft, new Vector2(300f, 300f), new Vector2(m + 30f, bottom));
         stickObject.AddComponent<Image>().Color = UIStyle.Panel.WithAlpha(0.6f);
-        var handle = DrivingUi.CentredBox("Joystick Handle", stickObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), Vector2.Zero);
+        var handle = Ui.CentredBox("Joystick Handle", stickObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), Vector2.Zero);
         var handleImage = handle.AddComponent<Image>();
         handleImage.Color = UIStyle.Focus.WithAlpha(0.8f);
         handleImage.RaycastTarget = false;
@@ -153,14 +148,13 @@ public sealed class MapHud
         stick.Stick.Radius = 110f;
 
         // Speed and gear at the bottom centre, above the banner.
-        var dash = DrivingUi.Box("Dashboard", controls.Transform, BottomCentre, new Vector2(360f, 140f), new Vector2(0f, bottom));
-        var speed = DrivingUi.Box("Speed", dash.Transform, new Vector2(0.5f, 0f), new Vector2(240f, 120f), new Vector2(-40f, 0f));
-        controller.KMHLabel = DrivingUi.Label(speed, "0\n", UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleRight, shadow: true);
-        var unit = DrivingUi.Box("Speed Unit", dash.Transform, new Vector2(0.5f, 0f), new Vector2(120f, 40f), new Vector2(60f, 10f));
-        DrivingUi.Label(unit, Vehicles.VehicleSettings.UnitType == 1 ? "mph" : "km/h", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleLeft);
-        var gear = DrivingUi.CentredBox("Gear", dash.Transform, new Vector2(0.5f, 0f), new Vector2(72f, 72f), new Vector2(130f, 80f));
-        gear.AddComponent<Image>().Color = UIStyle.Panel;
-        controller.GearLabel = DrivingUi.FillLabel("Gear Label", gear.Transform, "N", UIStyle.SizeHeading, UIStyle.Focus, TextAnchor.MiddleCenter);
+        var dash = Ui.Box("Dashboard", controls.Transform, Ui.Bottom, new Vector2(360f, 140f), new Vector2(0f, bottom));
+        controller.KMHLabel = Ui.Number("Speed", dash.Transform, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleRight,
+            Ui.Bottom, new Vector2(240f, 120f), new Vector2(-40f, 0f), text: "0\n");
+        Ui.Label("Speed Unit", dash.Transform, Vehicles.VehicleSettings.UnitType == 1 ? "mph" : "km/h", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
+            Ui.Bottom, new Vector2(120f, 40f), new Vector2(60f, 10f));
+        var gear = Ui.Panel("Gear", dash.Transform, Ui.Bottom, new Vector2(72f, 72f), new Vector2(130f, 44f));
+        controller.GearLabel = Ui.FillLabel("Gear Label", gear.Transform, "N", UIStyle.SizeHeading, UIStyle.Focus, TextAnchor.MiddleCenter);
 
         controller.gasButton = gas;
         controller.gradualGasButton = gradual;
@@ -179,8 +173,8 @@ public sealed class MapHud
     private static Button BuildTopLeft(Transform parent, MZ_ReSpawnSystem respawn, out Button pause)
     {
         var m = UIStyle.Margin;
-        pause = DrivingUi.HudButton("Pause Button", parent, "II", UIStyle.Panel, TopLeft, new Vector2(72f, 72f), new Vector2(m, -m));
-        var respawnButton = DrivingUi.HudButton("Respawn Button", parent, "RESPAWN  [R]", UIStyle.Panel, TopLeft, new Vector2(240f, 72f), new Vector2(m + 72f + m, -m));
+        pause = HudButton("Pause Button", parent, "II", UIStyle.Panel, Ui.TopLeft, new Vector2(72f, 72f), new Vector2(m, -m));
+        var respawnButton = HudButton("Respawn Button", parent, "RESPAWN  [R]", UIStyle.Panel, Ui.TopLeft, new Vector2(240f, 72f), new Vector2(m + 72f + m, -m));
         respawnButton.OnClick.AddPersistentListener(respawn.ReSpawnPlayerCar);
         var keys = respawnButton.GameObject.AddComponent<MZ_KeyButton>();
         keys.keys = DrivingKeys.Respawn;
@@ -190,18 +184,15 @@ public sealed class MapHud
 
     private static MZ_PauseMenu BuildPauseMenu(Transform parent, GameObject drivingLayer, Button pauseButton)
     {
-        var layer = DrivingUi.Fill("Pause Menu", parent, UIStyle.Background.WithAlpha(0.7f));
-        layer.GetComponent<Image>()!.RaycastTarget = true;
-        var panel = DrivingUi.CentredBox("Pause Panel", layer.Transform, new Vector2(0.5f, 0.5f), new Vector2(576f, 432f), Vector2.Zero);
-        panel.AddComponent<Image>().Color = UIStyle.PanelEdge;
-        DrivingUi.Fill("Body", panel.Transform, UIStyle.Panel, 1f);
-        var heading = DrivingUi.Box("Heading", panel.Transform, TopCentre, new Vector2(480f, 72f), new Vector2(0f, -48f));
-        DrivingUi.Label(heading, "PAUSED", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter);
-        var resume = DrivingUi.MenuButton("Resume", panel.Transform, "Resume", UIStyle.Accent, TopCentre, new Vector2(384f, 72f), new Vector2(0f, -160f));
-        var garage = DrivingUi.MenuButton("Garage", panel.Transform, "Back to garage", UIStyle.PanelEdge, TopCentre, new Vector2(384f, 72f), new Vector2(0f, -256f));
-        var hint = DrivingUi.Box("Hint", panel.Transform, new Vector2(0.5f, 0f), new Vector2(480f, 40f), new Vector2(0f, 32f));
-        DrivingUi.Label(hint, "Esc  resume", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleCenter);
-        layer.AddComponent<FocusScope>().FirstSelected = resume;
+        var layer = Ui.Modal("Pause Menu", parent, 0.7f);
+        var panel = Ui.Panel("Pause Panel", layer.Transform, Ui.Centre, new Vector2(576f, 432f), Vector2.Zero);
+        Ui.Label("Heading", panel.Transform, "PAUSED", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter,
+            Ui.Top, new Vector2(480f, 72f), new Vector2(0f, -48f));
+        var resume = Ui.Button("Resume", panel.Transform, "Resume", UIStyle.Accent, Ui.Top, new Vector2(384f, 72f), new Vector2(0f, -160f));
+        var garage = Ui.Button("Garage", panel.Transform, "Back to garage", UIStyle.PanelEdge, Ui.Top, new Vector2(384f, 72f), new Vector2(0f, -256f));
+        Ui.Label("Hint", panel.Transform, "Esc  resume", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleCenter,
+            Ui.Bottom, new Vector2(480f, 40f), new Vector2(0f, 32f));
+        Ui.FirstSelected(layer, resume);
 
         var menu = parent.GameObject.AddComponent<MZ_PauseMenu>();
         menu.pausePanel = layer;
@@ -211,5 +202,23 @@ public sealed class MapHud
         menu.garageButton = garage;
         layer.SetActive(false);
         return menu;
+    }
+
+    /// <summary>A touch control: a rounded tinted plate inside a lighter edge, with a caption; the pointer presses the widget on it.</summary>
+    private static MZ_TouchButton TouchButton(string name, Transform parent, string caption, Color tint, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = Ui.Box(name, parent, anchor, size, position);
+        Ui.Rounded(go.AddComponent<Image>()).Color = UIStyle.PanelEdge.WithAlpha(0.85f);
+        Ui.Rounded(Ui.Fill("Plate", go.Transform, tint, 2f), UIStyle.CornerRadius - 2f).RaycastTarget = false;
+        Ui.Shadowed(Ui.FillLabel("Caption", go.Transform, caption, UIStyle.SizeTitle, UIStyle.TextPrimary, TextAnchor.MiddleCenter));
+        return go.AddComponent<MZ_TouchButton>();
+    }
+
+    /// <summary>A HUD button (pause, respawn): never takes keyboard focus, so Space and the arrows stay with the car.</summary>
+    private static Button HudButton(string name, Transform parent, string caption, Color fill, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var button = Ui.Button(name, parent, caption, fill, anchor, size, position);
+        button.Navigation = new Navigation { Mode = NavigationMode.None };
+        return button;
     }
 }

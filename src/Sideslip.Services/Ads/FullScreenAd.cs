@@ -44,6 +44,9 @@ public abstract class FullScreenAd : IFullScreenAdCallbacks
 
     public ResponseInfo GetResponseInfo() => ResponseInfo;
 
+    /// <summary>The network's settings (close delays, watch times) this advert shows with.</summary>
+    private protected AdNetworkOptions Options => network.Options;
+
     /// <summary>True while the advert is loaded, not yet shown, not destroyed and not expired.</summary>
     public bool CanShowAd() => !shown && !destroyed && network.UtcNow - loadedUtc < network.Options.AdLifetime;
 

@@ -5,10 +5,7 @@ public sealed class InterstitialAd : FullScreenAd
     internal InterstitialAd(AdNetwork network, string adUnitId, ResponseInfo response, HouseAd content)
         : base(network, AdFormat.Interstitial, adUnitId, response, content)
     {
-        Network = network;
     }
 
-    private AdNetwork Network { get; }
-
-    public void Show() => ShowCore(null, Network.Options.InterstitialCloseDelay, TimeSpan.Zero);
+    public void Show() => ShowCore(null, Options.InterstitialCloseDelay, TimeSpan.Zero);
 }

@@ -16,6 +16,9 @@ public sealed class VehicleSimulation
     private const float RestSpeed = 0.08f;
     private const float RestTime = 0.5f;
 
+    /// <summary>Degrees of rear slip past the peak over which the driver's steering narrows to the slide range.</summary>
+    private const float SlideSteerFade = 12f;
+
     private readonly Wheel[] wheels;
     private float restTimer;
     private float engineRpm;
@@ -48,6 +51,9 @@ public sealed class VehicleSimulation
         engineRpm = Engine.IdleRpm;
         boostTank = preset.BoostCapacity;
         HasBoost = preset.HasBoost;
+        SteeringHelperStrength = preset.SteeringHelperStrength;
+        SteeringHelperDamping = preset.SteeringHelperDamping;
+        SlideSteerAngle = preset.SlideSteerAngle;
     }
 
     public PhysicsBody Body { get; }
@@ -80,10 +86,16 @@ public sealed class VehicleSimulation
     public bool SteeringHelper { get; set; } = true;
 
     /// <summary>Degrees of counter-steer the helper adds per degree of rear slip angle.</summary>
-    public float SteeringHelperStrength { get; set; } = 0.7f;
+    public float SteeringHelperStrength { get; set; }
 
     /// <summary>Degrees of counter-steer the helper adds per degree per second of growing rear slip.</summary>
-    public float SteeringHelperDamping { get; set; } = 0.08f;
+    public float SteeringHelperDamping { get; set; }
+
+    /// <summary>
+    /// With the helper on: the steering lock (degrees) a full input gives once the rear tyres slide
+    /// past their peak. The helper holds the counter-steer; the driver's input trims around it.
+    /// </summary>
+    public float SlideSteerAngle { get; set; }
 
     public bool HasBoost { get; set; }
 
@@ -311,9 +323,29 @@ public sealed class VehicleSimulation
         }
 
         var limit = Preset.MaxSteerAngle + 10f;
-        var next = Math.Clamp(driverSteer + assist, -limit, limit);
+        var next = Math.Clamp((driverSteer * SlideSteerShare(rear)) + assist, -limit, limit);
         wheels[0].SteerAngle = next;
         wheels[1].SteerAngle = next;
+    }
+
+    /// <summary>
+    /// How much of the driver's steering reaches the wheels: all of it while the rear grips, fading
+    /// to <see cref="SlideSteerAngle"/> of the lock once the rear slides past its peak. In a slide a
+    /// full lock only scrubs the front tyres far past their peak (50 degrees of slip and the speed
+    /// gone); a few degrees either side of the helper's counter-steer is the range in which they
+    /// still steer the car, so a key held for a moment trims the slide instead of swinging it.
+    /// </summary>
+    private float SlideSteerShare(float rearSlip)
+    {
+        if (!SteeringHelper || Preset.MaxSteerAngle <= 0f || ForwardSpeed <= -0.5f)
+        {
+            return 1f;
+        }
+
+        var share = Math.Clamp(SlideSteerAngle / Preset.MaxSteerAngle, 0f, 1f);
+        var sliding = Math.Clamp((MathF.Abs(rearSlip) - Tyre.PeakSlipAngle) / SlideSteerFade, 0f, 1f);
+        var moving = Math.Clamp((PlanarSpeed - 2f) / 4f, 0f, 1f);
+        return 1f + ((share - 1f) * sliding * moving);
     }
 
     private void Suspension(float dt, Vector3 up)

@@ -121,4 +121,41 @@ public class SceneLoadingTests
         Assert.False(Keeper.Instance.IsAlive());
         Keeper.Forget();
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Awakes { get; private set; }
+
+        public int Updates { get; private set; }
+
+        protected internal override void Awake() => Awakes++;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void An_object_a_builder_keeps_across_loads_wakes_with_its_scene_and_stays()
+    {
+        Counter? kept = null;
+        var scenes = new SceneList()
+            .Add("Boot", _ =>
+            {
+                var go = new GameObject("kept");
+                kept = go.AddComponent<Counter>();
+                EngineObject.DontDestroyOnLoad(go);
+            })
+            .Add("Other", _ => new GameObject("other"));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Scenes = scenes });
+        host.LoadScene("Boot");
+        host.RunFrames(3);
+        Assert.Equal(1, kept!.Awakes);
+        Assert.True(kept.Updates >= 2, "the kept object's behaviour runs");
+
+        host.LoadScene("Other");
+        var updates = kept.Updates;
+        host.RunFrames(2);
+        Assert.True(kept.IsAlive());
+        Assert.Equal(updates + 2, kept.Updates);
+        Assert.Equal(1, kept.Awakes);
+    }
 }

@@ -4,6 +4,7 @@ using Sideslip.Engine.Hosting;
 using Sideslip.Engine.Inputs;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Driving;
 using Sideslip.Vehicles;
 
@@ -72,7 +73,7 @@ public sealed class MapHudTests
         foreach (var widget in new Component?[] { hud.Controller.gasButton, hud.Controller.brakeButton, hud.Controller.leftButton, hud.Controller.rightButton, hud.Controller.KMHLabel })
         {
             var r = ((RectTransform)widget!.Transform).GetWindowRect();
-            Assert.True(r.YMax <= Engine.Rendering.Screen.Height - (DrivingUi.BannerReserve * scale) + 0.5f, $"{widget.GameObject.Name} reaches {r.YMax}");
+            Assert.True(r.YMax <= Engine.Rendering.Screen.Height - (Palette.BannerReserve * scale) + 0.5f, $"{widget.GameObject.Name} reaches {r.YMax}");
         }
     }
 

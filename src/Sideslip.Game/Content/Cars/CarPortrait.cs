@@ -35,13 +35,9 @@ public static class CarPortrait
         Shadow(color, width, height, vp, shape);
         Draw(assets.Mid, ground, vp, slotColors, color, depth, width, height, key, 1f);
         var rim = Color.HSVToRGB(shape.RimHue, shape.RimSaturation, shape.RimValue);
-        var r = shape.WheelRadius;
         for (var i = 0; i < 4; i++)
         {
-            var x = (i % 2 == 0 ? -1f : 1f) * shape.Preset.TrackWidth * 0.5f;
-            var z = i < 2 ? shape.FrontAxleZ : shape.RearAxleZ;
-            var flip = i % 2 == 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
-            var m = Matrix4x4.CreateScale(shape.TyreWidth, r, r) * flip * Matrix4x4.CreateTranslation(x, r, z);
+            var m = shape.TyreAtRest(i);
             Draw(content.TyreMesh, m, vp, [new Color(0.05f, 0.05f, 0.06f)], color, depth, width, height, key, 0.4f);
             var rimM = Matrix4x4.CreateScale(1f, shape.RimSize, shape.RimSize) * m;
             Draw(content.RimMeshes[shape.RimStyle], rimM, vp, [rim], color, depth, width, height, key, 1f);

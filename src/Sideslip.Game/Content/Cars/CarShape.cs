@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Content.Cars;
@@ -166,6 +167,19 @@ public sealed record CarShape
     public float TailZ => RearAxleZ + RearOverhang;
 
     public float WheelRadius => Preset.WheelRadius * TyreScale;
+
+    /// <summary>
+    /// The model matrix of a tyre on the ground under a body at the origin: wheel <paramref name="index"/>
+    /// 0..3 is front left, front right, rear left, rear right; left wheels are turned to face outward.
+    /// </summary>
+    public Matrix4x4 TyreAtRest(int index)
+    {
+        var x = (index % 2 == 0 ? -1f : 1f) * Preset.TrackWidth * 0.5f;
+        var z = index < 2 ? FrontAxleZ : RearAxleZ;
+        var flip = index % 2 == 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
+        var r = WheelRadius;
+        return Matrix4x4.CreateScale(TyreWidth, r, r) * flip * Matrix4x4.CreateTranslation(x, r, z);
+    }
 
     /// <summary>Car-local z at a fraction of the length from the nose.</summary>
     public float ZAt(float fraction) => NoseZ + (fraction * Length);

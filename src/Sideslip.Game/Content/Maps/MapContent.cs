@@ -267,13 +267,9 @@ public static class MapContent
         var content = GameContent.Current;
         var assets = content.Cars.First(c => c.Shape.Name == shape.Name);
         var instances = new List<CombineInstance> { new(assets.Low, Matrix4x4.Identity) };
-        var r = shape.WheelRadius;
         for (var i = 0; i < 4; i++)
         {
-            var x = (i % 2 == 0 ? -1f : 1f) * shape.Preset.TrackWidth * 0.5f;
-            var z = i < 2 ? shape.FrontAxleZ : shape.RearAxleZ;
-            var flip = i % 2 == 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity;
-            var m = Matrix4x4.CreateScale(shape.TyreWidth, r, r) * flip * Matrix4x4.CreateTranslation(x, r, z);
+            var m = shape.TyreAtRest(i);
             instances.Add(new CombineInstance(content.TyreMesh, m, CarBodyModeller.TrimSlot));
             instances.Add(new CombineInstance(content.RimMeshes[shape.RimStyle], m, CarBodyModeller.ChromeSlot));
         }

@@ -4,6 +4,7 @@ using Sideslip.Engine.Scenes;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Ads;
 using Sideslip.Game.Online;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Shell;
 using Sideslip.Services.Ads.Presentation;
 
@@ -50,14 +51,14 @@ public sealed class BootSceneBuilder : SceneBuilder
         BuildLoadingScreen();
         yield return 0.3f;
 
-        var canvas = ShellUi.Canvas("BootCanvas");
-        ShellUi.Fill("Background", canvas.Transform, UIStyle.Background);
-        ShellUi.Label("Title", canvas.Transform, "SIDESLIP", UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0.5f), new Vector2(1200f, 120f), new Vector2(0f, 120f));
-        ShellUi.Label("Tagline", canvas.Transform, "night-time street drifting", UIStyle.SizeTitle, UIStyle.Accent, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0.5f), new Vector2(1200f, 60f), new Vector2(0f, 40f));
-        var status = ShellUi.Label("LoadingText", canvas.Transform, string.Empty, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0f), new Vector2(1200f, 48f), new Vector2(0f, 96f));
+        var canvas = Ui.Canvas("BootCanvas");
+        Ui.Fill("Background", canvas.Transform, UIStyle.Background);
+        Ui.Label("Title", canvas.Transform, "SIDESLIP", UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleCenter,
+            Ui.Centre, new Vector2(1200f, 120f), new Vector2(0f, 120f));
+        Ui.Label("Tagline", canvas.Transform, "night-time street drifting", UIStyle.SizeTitle, UIStyle.Accent, TextAnchor.MiddleCenter,
+            Ui.Centre, new Vector2(1200f, 60f), new Vector2(0f, 40f));
+        var status = Ui.Label("LoadingText", canvas.Transform, string.Empty, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleCenter,
+            Ui.Bottom, new Vector2(1200f, 48f), new Vector2(0f, 96f));
         var consent = BuildConsentPanel(canvas.Transform, out var accept, out var openPolicy);
         yield return 0.7f;
 
@@ -76,12 +77,12 @@ public sealed class BootSceneBuilder : SceneBuilder
     public static MZ_LoadingSceneManager BuildLoadingScreen()
     {
         // The manager, its canvas and the panel are one hierarchy, so the panel survives scene loads with it.
-        var root = ShellUi.Canvas("MZ_LoadingSceneManager", sortingOrder: 1000);
-        var panel = ShellUi.Fill("LoadingPanel", root.Transform, UIStyle.Background);
-        ShellUi.Label("Title", panel.Transform, "SIDESLIP", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0.5f), new Vector2(1200f, 80f), new Vector2(0f, 60f));
-        var label = ShellUi.Label("ProgressText", panel.Transform, "Loading 0%", UIStyle.SizeTitle, UIStyle.Focus, TextAnchor.MiddleCenter,
-            new Vector2(0.5f, 0.5f), new Vector2(800f, 60f), new Vector2(0f, -20f));
+        var root = Ui.Canvas("MZ_LoadingSceneManager", sortingOrder: 1000);
+        var panel = Ui.Fill("LoadingPanel", root.Transform, UIStyle.Background).GameObject;
+        Ui.Label("Title", panel.Transform, "SIDESLIP", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter,
+            Ui.Centre, new Vector2(1200f, 80f), new Vector2(0f, 60f));
+        var label = Ui.Label("ProgressText", panel.Transform, "Loading 0%", UIStyle.SizeTitle, UIStyle.Focus, TextAnchor.MiddleCenter,
+            Ui.Centre, new Vector2(800f, 60f), new Vector2(0f, -20f));
         panel.SetActive(false);
 
         var manager = root.AddComponent<MZ_LoadingSceneManager>();
@@ -98,7 +99,7 @@ public sealed class BootSceneBuilder : SceneBuilder
         var manager = ads.AddComponent<MZ_AdsManager>();
 
         // Above every screen of the game, the loading screen included.
-        var canvas = ShellUi.Canvas("AdCanvas", sortingOrder: 2000);
+        var canvas = Ui.Canvas("AdCanvas", sortingOrder: 2000);
         EngineObject.DontDestroyOnLoad(canvas);
         if (GameServices.Current?.Local.AdPresenter is UiAdPresenter presenter)
         {
@@ -110,18 +111,18 @@ public sealed class BootSceneBuilder : SceneBuilder
 
     private static GameObject BuildConsentPanel(Transform parent, out Button accept, out Button openPolicy)
     {
-        // A dimmed full-window layer takes every click, so nothing behind the panel can be reached.
-        var layer = ShellUi.Fill("PrivacyPolicyUI", parent, UIStyle.Background.WithAlpha(0.85f));
-        var panel = ShellUi.Panel("ConsentPanel", layer.Transform, new Vector2(0.5f, 0.5f), new Vector2(1152f, 672f), Vector2.Zero);
-        ShellUi.Label("Heading", panel.Transform, "Before you drive", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.UpperLeft,
-            new Vector2(0f, 1f), new Vector2(1056f, 72f), new Vector2(48f, -48f));
-        ShellUi.Label("Body", panel.Transform, ConsentText, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.UpperLeft,
-            new Vector2(0f, 1f), new Vector2(1056f, 384f), new Vector2(48f, -144f));
-        openPolicy = ShellUi.Button("Privacy Policy", panel.Transform, "Privacy Policy", UIStyle.PanelEdge, UIStyle.TextPrimary,
-            new Vector2(0f, 0f), new Vector2(384f, 72f), new Vector2(48f, 48f));
-        accept = ShellUi.Button("Accept", panel.Transform, "Accept", UIStyle.Accent, UIStyle.TextPrimary,
-            new Vector2(1f, 0f), new Vector2(384f, 72f), new Vector2(-48f, 48f));
-        layer.AddComponent<FocusScope>().FirstSelected = accept;
+        // The dimmed layer takes every click, so nothing behind the panel can be reached.
+        var layer = Ui.Modal("PrivacyPolicyUI", parent, 0.85f);
+        var panel = Ui.Panel("ConsentPanel", layer.Transform, Ui.Centre, new Vector2(1152f, 672f), Vector2.Zero);
+        Ui.Label("Heading", panel.Transform, "Before you drive", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.UpperLeft,
+            Ui.TopLeft, new Vector2(1056f, 72f), new Vector2(48f, -48f));
+        Ui.Label("Body", panel.Transform, ConsentText, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.UpperLeft,
+            Ui.TopLeft, new Vector2(1056f, 384f), new Vector2(48f, -144f));
+        openPolicy = Ui.Button("Privacy Policy", panel.Transform, "Privacy Policy", UIStyle.PanelEdge,
+            Ui.BottomLeft, new Vector2(384f, 72f), new Vector2(48f, 48f));
+        accept = Ui.Button("Accept", panel.Transform, "Accept", UIStyle.Accent,
+            Ui.BottomRight, new Vector2(384f, 72f), new Vector2(-48f, 48f));
+        Ui.FirstSelected(layer, accept);
         layer.SetActive(false);
         return layer;
     }

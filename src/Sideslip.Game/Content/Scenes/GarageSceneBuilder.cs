@@ -4,6 +4,7 @@ using Sideslip.Engine.Scenes;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Ads;
 using Sideslip.Game.Content.Scenes.Garage;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Online;
 using Sideslip.Game.Shell;
@@ -65,8 +66,8 @@ public sealed class GarageSceneBuilder : SceneBuilder
         garage.MainCamera = room.MainCamera;
         garage.url = SocialUrl;
 
-        var canvas = GarageUi.Canvas("GarageCanvas");
-        var menus = GarageUi.Layer("Menus", canvas.Transform);
+        var canvas = Ui.Canvas("GarageCanvas");
+        var menus = Ui.Layer("Menus", canvas.Transform);
         var layout = new GarageLayout(canvas.Transform, menus.Transform, garage, wallet);
         layout.BuildTopBar();
         layout.BuildMainMenu();

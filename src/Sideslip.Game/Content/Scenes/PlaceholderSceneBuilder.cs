@@ -2,6 +2,7 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Scenes;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Shell;
 
 namespace Sideslip.Game.Content.Scenes;
@@ -23,12 +24,12 @@ public sealed class PlaceholderSceneBuilder : SceneBuilder
     public override IEnumerable<float> Build(Scene scene)
     {
         new GameObject("MZ_CheckScene").AddComponent<MZ_CheckScene>();
-        var canvas = ShellUi.Canvas("PlaceholderCanvas");
-        ShellUi.Fill("Background", canvas.Transform, UIStyle.Background);
-        ShellUi.Label("SceneName", canvas.Transform, Name, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
-            new Vector2(0f, 1f), new Vector2(1200f, 96f), new Vector2(UIStyle.Margin * 3, -UIStyle.Margin * 3));
-        ShellUi.Label("Note", canvas.Transform, "This place is still being built.", UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
-            new Vector2(0f, 1f), new Vector2(1200f, 48f), new Vector2(UIStyle.Margin * 3, -UIStyle.Margin * 7));
+        var canvas = Ui.Canvas("PlaceholderCanvas");
+        Ui.Fill("Background", canvas.Transform, UIStyle.Background);
+        Ui.Label("SceneName", canvas.Transform, Name, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
+            Ui.TopLeft, new Vector2(1200f, 96f), new Vector2(UIStyle.Margin * 3, -UIStyle.Margin * 3));
+        Ui.Label("Note", canvas.Transform, "This place is still being built.", UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
+            Ui.TopLeft, new Vector2(1200f, 48f), new Vector2(UIStyle.Margin * 3, -UIStyle.Margin * 7));
 
         var targets = Name == SceneCatalog.Garage
             ? [.. SceneCatalog.Maps, SceneCatalog.Login]
@@ -38,8 +39,8 @@ public sealed class PlaceholderSceneBuilder : SceneBuilder
         {
             var target = targets[i];
             var caption = target == SceneCatalog.Garage ? "Back" : target;
-            var button = ShellUi.Button(caption, canvas.Transform, caption, i == 0 ? UIStyle.Accent : UIStyle.PanelEdge, UIStyle.TextPrimary,
-                new Vector2(0f, 0f), new Vector2(384f, 72f), new Vector2(UIStyle.Margin * 3, UIStyle.Margin * 3 + ((targets.Length - 1 - i) * 96f)));
+            var button = Ui.Button(caption, canvas.Transform, caption, i == 0 ? UIStyle.Accent : UIStyle.PanelEdge,
+                Ui.BottomLeft, new Vector2(384f, 72f), new Vector2(UIStyle.Margin * 3, UIStyle.Margin * 3 + ((targets.Length - 1 - i) * 96f)));
             button.GameObject.AddComponent<MZ_SceneLoadButton>().sceneName = target;
             first ??= button;
         }

@@ -17,6 +17,12 @@ public static class Palette
     public static Color Success => Color.FromHex("#3DDC84");
     public static Color Error => Color.FromHex("#FF4D5E");
 
+    /// <summary>The player's own leaderboard row.</summary>
+    public static Color OwnRow => Color.FromHex("#2F6DF6");
+
+    /// <summary>Other players' leaderboard rows (with an error-red stripe at the left).</summary>
+    public static Color OtherRow => Color.FromHex("#232A3B");
+
     /// <summary>Panel opacity over the 3D view.</summary>
     public const float PanelAlpha = 0.9f;
 

@@ -7,8 +7,8 @@ using Canvas = Sideslip.Game.Content.Drawing.Canvas;
 namespace Sideslip.Game.Content.Skin;
 
 /// <summary>
-/// The UI skin drawn by code: sliced panels and buttons (white, tinted by the image colour), the
-/// leaderboard rows and every icon, all built once and shared.
+/// The UI skin drawn by code: sliced panels and buttons (buttons white, tinted by the image colour),
+/// the leaderboard rows and every icon, all built once and shared.
 /// </summary>
 public sealed class SkinSprites
 {
@@ -18,35 +18,39 @@ public sealed class SkinSprites
     private SkinSprites()
     {
         Panel = Sliced("Panel", Palette.Panel.WithAlpha(Palette.PanelAlpha), Palette.Edge, Palette.CornerRadius);
-        PanelDeep = Sliced("Panel Deep", Palette.PanelDeep.WithAlpha(Palette.PanelAlpha), Palette.Edge, Palette.CornerRadius);
         Button = Sliced("Button", Color.White, null, Palette.CornerRadius);
         ButtonOutline = Sliced("Button Outline", Color.Clear, Color.White, Palette.CornerRadius);
-        RowOwn = Row("Row Own", Palette.Accent);
-        RowOther = Row("Row Other", Palette.Edge);
-        foreach (var icon in Enum.GetValues<SkinIcon>())
-        {
-            icons[icon] = new Sprite(DrawIcon(icon, 96)) { Name = "Icon " + icon };
-        }
+        RowOwn = Row("Leaderboard own row", Palette.OwnRow, null);
+        RowOther = Row("Leaderboard row", Palette.OtherRow, Palette.Error);
     }
 
     public static SkinSprites Shared => shared ??= new SkinSprites();
 
+    /// <summary>A slate panel at panel opacity with a 1 px lighter edge (drawn in its own colours: leave the image white).</summary>
     public Sprite Panel { get; }
-
-    public Sprite PanelDeep { get; }
 
     /// <summary>A white rounded button, coloured by its image's colour (orange for the main action).</summary>
     public Sprite Button { get; }
 
     public Sprite ButtonOutline { get; }
 
-    /// <summary>The player's own leaderboard row.</summary>
+    /// <summary>The player's own leaderboard row: a blue rounded bar.</summary>
     public Sprite RowOwn { get; }
 
-    /// <summary>Other players' leaderboard rows.</summary>
+    /// <summary>Other players' leaderboard rows: slate with a red stripe at the left.</summary>
     public Sprite RowOther { get; }
 
-    public Sprite Icon(SkinIcon icon) => icons[icon];
+    /// <summary>An icon, drawn the first time it is asked for.</summary>
+    public Sprite Icon(SkinIcon icon)
+    {
+        if (!icons.TryGetValue(icon, out var sprite))
+        {
+            sprite = new Sprite(DrawIcon(icon, 96)) { Name = "Icon " + icon };
+            icons[icon] = sprite;
+        }
+
+        return sprite;
+    }
 
     private static Sprite Sliced(string name, Color fill, Color? edge, int radius)
     {
@@ -63,14 +67,18 @@ public sealed class SkinSprites
         return new Sprite(c.ToTexture(name, TextureWrapMode.Clamp), null, new Vector4(border, border, border, border)) { Name = name };
     }
 
-    private static Sprite Row(string name, Color stripe)
+    private static Sprite Row(string name, Color fill, Color? stripe)
     {
-        var c = new Canvas(64, 48);
-        var shape = Sdf.Box(new Vector2(32f, 24f), new Vector2(31.5f, 23.5f), 10f);
-        c.Draw(shape, Palette.Panel.WithAlpha(Palette.PanelAlpha));
-        c.Draw(Sdf.Intersect(shape, p => p.X - 8f), stripe);
-        c.Draw(Sdf.Intersect(shape, p => -(shape(p) + 1f)), stripe.WithAlpha(0.8f));
-        return new Sprite(c.ToTexture(name, TextureWrapMode.Clamp), null, new Vector4(14f, 14f, 14f, 14f)) { Name = name };
+        const int size = 48;
+        var c = new Canvas(size, size);
+        var shape = Sdf.Box(new Vector2(size * 0.5f), new Vector2(size * 0.5f), 12f);
+        c.Draw(shape, fill);
+        if (stripe is { } s)
+        {
+            c.Draw(Sdf.Intersect(shape, p => p.X - 6f), s);
+        }
+
+        return new Sprite(c.ToTexture(name, TextureWrapMode.Clamp), null, new Vector4(16f)) { Name = name };
     }
 
     /// <summary>An icon on a square canvas: light strokes on transparent, coins and gems in their colours.</summary>

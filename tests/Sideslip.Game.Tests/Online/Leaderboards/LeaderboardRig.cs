@@ -3,6 +3,7 @@ using Sideslip.Engine.Hosting;
 using Sideslip.Engine.Scenes;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Content.Scenes.Garage;
+using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Online;
 using Sideslip.Game.Shell;
@@ -153,15 +154,15 @@ public sealed class LeaderboardRig : IDisposable
             GameClock.timeApiHost = "http://127.0.0.1:9";
         }
 
-        var canvas = GarageUi.Canvas("GarageCanvas");
+        var canvas = Ui.Canvas("GarageCanvas");
         var managers = new GameObject("GarageManagers");
         var locator = managers.AddComponent<MZ_ManagerScripts>();
         var wallet = new GameObject("MZ_PlayerScoreSystem", managers.Transform).AddComponent<MZ_PlayerScoreSystem>();
         locator.mZ_PlayerScoreSystem = wallet;
-        wallet.NextButton = GarageUi.Button("NextButton", canvas.Transform, "NEXT", UIStyle.Accent, GarageUi.Bottom, new(300f, 72f), new(0f, 24f));
-        var menu = GarageUi.Menu("LeaderboardMenu", canvas.Transform);
-        var content = GarageUi.Layer("Content", menu.Transform, 48f);
-        var open = GarageUi.Button("LeaderboardButton", canvas.Transform, "Leaderboard", UIStyle.PanelEdge, GarageUi.BottomLeft, new(300f, 72f), new(24f, 24f));
+        wallet.NextButton = Ui.Button("NextButton", canvas.Transform, "NEXT", UIStyle.Accent, Ui.Bottom, new(300f, 72f), new(0f, 24f));
+        var menu = Ui.Menu("LeaderboardMenu", canvas.Transform);
+        var content = Ui.Layer("Content", menu.Transform, 48f);
+        var open = Ui.Button("LeaderboardButton", canvas.Transform, "Leaderboard", UIStyle.PanelEdge, Ui.BottomLeft, new(300f, 72f), new(24f, 24f));
         LeaderboardPanel.Build(content.Transform, canvas.Transform, managers.Transform, menu, open);
     }
 }

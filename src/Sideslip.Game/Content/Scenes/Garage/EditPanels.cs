@@ -6,7 +6,7 @@ using Sideslip.Engine.UI;
 using Sideslip.Game.Appearance;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Shell;
-using static Sideslip.Game.Content.Scenes.Garage.GarageUi;
+using static Sideslip.Game.Content.Skin.Ui;
 
 namespace Sideslip.Game.Content.Scenes.Garage;
 

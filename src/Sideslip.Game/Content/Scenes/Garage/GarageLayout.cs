@@ -5,7 +5,7 @@ using Sideslip.Engine.UI;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Shell;
 using Sideslip.Game.Content.Skin;
-using static Sideslip.Game.Content.Scenes.Garage.GarageUi;
+using static Sideslip.Game.Content.Skin.Ui;
 
 namespace Sideslip.Game.Content.Scenes.Garage;
 
@@ -58,8 +58,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         garage.nextCar = Button("NextCar", menu.Transform, ">", Quiet, Right, new Vector2(96f, 96f), new Vector2(-Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
 
         var panel = Strip("ShopPanel", menu.Transform, Margin + Palette.BannerReserve, 392f, Margin);
-        Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
-        Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
+        PanelImage(panel);
         BuildCarList(panel.Transform, roster);
 
         var row = Strip("PriceRow", panel.Transform, Margin, 80f, Margin);
@@ -162,9 +161,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
 
     public void BuildScoreScreen()
     {
-        var layer = Layer("ScoreMenu", canvas);
-        layer.AddComponent<Image>().Color = UIStyle.Background.WithAlpha(0.88f);
-        layer.AddComponent<FocusScope>();
+        var layer = Modal("ScoreMenu", canvas, 0.88f);
         wallet.scoreMenu = layer;
 
         var panel = Panel("ScorePanel", layer.Transform, Centre, new Vector2(1008f, 624f), Vector2.Zero);
@@ -183,7 +180,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
             Centre, new Vector2(300f, 72f), new Vector2(50f, -104f));
         var next = Button("NextButton", panel.Transform, "NEXT", UIStyle.Accent, Bottom, new Vector2(384f, 80f), new Vector2(0f, 48f));
         next.GameObject.SetActive(false);
-        layer.GetComponent<FocusScope>()!.FirstSelected = next;
+        FirstSelected(layer, next);
 
         wallet.scoreText = Counted(score);
         wallet.scoreBgText = Counted(bg);
@@ -194,9 +191,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
 
     public MZ_RatePrompt BuildRatePrompt(string storeUrl)
     {
-        var layer = Layer("RatePrompt", canvas);
-        layer.AddComponent<Image>().Color = UIStyle.Background.WithAlpha(0.8f);
-        var scope = layer.AddComponent<FocusScope>();
+        var layer = Modal("RatePrompt", canvas, 0.8f);
         var panel = Panel("RatePanel", layer.Transform, Centre, new Vector2(864f, 432f), Vector2.Zero);
         Label("Heading", panel.Transform, "Enjoying Sideslip?", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
             TopLeft, new Vector2(768f, 72f), new Vector2(48f, -48f));
@@ -205,7 +200,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         var never = Button("NeverButton", panel.Transform, "Don't ask again", Quiet, BottomLeft, new Vector2(264f, 72f), new Vector2(48f, 48f));
         var later = Button("LaterButton", panel.Transform, "Later", Quiet, Bottom, new Vector2(216f, 72f), new Vector2(24f, 48f));
         var rate = Button("RateButton", panel.Transform, "Rate it", UIStyle.Accent, BottomRight, new Vector2(240f, 72f), new Vector2(-48f, 48f));
-        scope.FirstSelected = rate;
+        FirstSelected(layer, rate);
         var prompt = layer.AddComponent<MZ_RatePrompt>();
         prompt.storeUrl = storeUrl;
         prompt.panel = layer;
@@ -324,8 +319,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         var rect = (RectTransform)panel.Transform;
         rect.OffsetMin = new Vector2(Margin, Margin);
         rect.OffsetMax = new Vector2(-Margin, -120f);
-        Rounded(panel.AddComponent<Image>()).Color = UIStyle.PanelEdge;
-        Rounded(Fill("Body", panel.Transform, UIStyle.Panel, 1f), UIStyle.CornerRadius - 1f).RaycastTarget = false;
+        PanelImage(panel);
         Label("Title", panel.Transform, title, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
             TopLeft, new Vector2(900f, 72f), new Vector2(48f, -24f));
         var content = Layer("Content", panel.Transform);

@@ -2,9 +2,8 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Content.Skin;
 using Sideslip.Game.Online;
-using static Sideslip.Game.Content.Scenes.Garage.GarageUi;
+using static Sideslip.Game.Content.Skin.Ui;
 
 namespace Sideslip.Game.Content.Scenes.Garage;
 
@@ -17,14 +16,11 @@ public static class LeaderboardPanel
 {
     public const float RowHeight = 64f;
 
-    private static Sprite? ownRow;
-    private static Sprite? otherRow;
-
     /// <summary>Background of the player's own row: a blue rounded bar.</summary>
-    public static Sprite OwnRowSprite => ownRow ??= RowSprite("Leaderboard own row", Color.FromHex("#2F6DF6"), null);
+    public static Sprite OwnRowSprite => Sprites.RowOwn;
 
     /// <summary>Background of other players' rows: slate with a red edge at the left.</summary>
-    public static Sprite OtherRowSprite => otherRow ??= RowSprite("Leaderboard row", Color.FromHex("#232A3B"), Palette.Error);
+    public static Sprite OtherRowSprite => Sprites.RowOther;
 
     /// <summary>
     /// Builds the boards into <paramref name="content"/> (the leaderboard menu's content area), the
@@ -130,9 +126,7 @@ public static class LeaderboardPanel
 
     private static void BuildRewardPanel(MZ_LeaderboardSystem boards, Transform rewardLayer)
     {
-        var layer = Layer("RewardsMenu", rewardLayer);
-        layer.AddComponent<Image>().Color = UIStyle.Background.WithAlpha(0.8f);
-        var scope = layer.AddComponent<FocusScope>();
+        var layer = Modal("RewardsMenu", rewardLayer, 0.8f);
         var panel = Panel("RewardPanel", layer.Transform, Centre, new Vector2(1008f, 576f), Vector2.Zero);
         Label("Heading", panel.Transform, "WEEKLY REWARD", UIStyle.SizeTitle, UIStyle.Focus, TextAnchor.MiddleCenter,
             Top, new Vector2(912f, 56f), new Vector2(0f, -40f));
@@ -149,7 +143,7 @@ public static class LeaderboardPanel
             Centre, new Vector2(360f, 96f), new Vector2(84f, -56f));
 
         boards.clemRewardButton = Button("ClaimRewardButton", panel.Transform, "CLAIM", UIStyle.Accent, Bottom, new Vector2(384f, 80f), new Vector2(0f, 40f));
-        scope.FirstSelected = boards.clemRewardButton;
+        FirstSelected(layer, boards.clemRewardButton);
         layer.SetActive(false);
         boards.rewardsMenu = layer;
     }
@@ -200,30 +194,5 @@ public static class LeaderboardPanel
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.RaycastTarget = false;
         return label;
-    }
-
-    /// <summary>A white-based rounded bar in one colour, with an optional stripe at its left edge, for sliced images.</summary>
-    private static Sprite RowSprite(string name, Color fill, Color? stripe)
-    {
-        const int size = 48;
-        const float radius = 12f;
-        const int stripeWidth = 6;
-        var texture = new Texture2D(size, size) { Name = name, WrapMode = TextureWrapMode.Clamp };
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var px = MathF.Abs(x + 0.5f - (size * 0.5f)) - ((size * 0.5f) - radius);
-                var py = MathF.Abs(y + 0.5f - (size * 0.5f)) - ((size * 0.5f) - radius);
-                var outside = new Vector2(MathF.Max(px, 0f), MathF.Max(py, 0f)).Length();
-                var distance = outside + MathF.Min(MathF.Max(px, py), 0f) - radius;
-                var coverage = Math.Clamp(0.5f - distance, 0f, 1f);
-                var colour = stripe is { } s && x < stripeWidth ? s : fill;
-                texture.SetPixel(x, y, colour.WithAlpha(colour.A * coverage));
-            }
-        }
-
-        texture.Apply();
-        return new Sprite(texture, border: new Vector4(16f)) { Name = name };
     }
 }
