@@ -29,9 +29,9 @@ public static class VehicleStepBench
         for (var i = 0; i < cars; i++)
         {
             var preset = VehiclePreset.All[i % VehiclePreset.All.Count];
-            // Side by side, 80 m apart: the weaving cars never meet, so the figure is the cars'
+            // Side by side, 300 m apart: the weaving cars never meet, so the figure is the cars'
             // own cost (crashes add solver work and the physics library's contact allocations).
-            var body = VehicleSimulation.CreateBody(world, preset, new Vector3(i * 80f, 0.5f, 0f), Quaternion.Identity);
+            var body = VehicleSimulation.CreateBody(world, preset, new Vector3(i * 300f, 0.5f, 0f), Quaternion.Identity);
             sims[i] = new VehicleSimulation(body, preset);
         }
 

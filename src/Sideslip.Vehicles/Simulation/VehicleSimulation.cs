@@ -82,18 +82,25 @@ public sealed class VehicleSimulation
 
     public bool TcsEnabled { get; set; }
 
-    /// <summary>Counter-steer assist: turns the front wheels toward the direction of travel in a slide.</summary>
+    /// <summary>
+    /// Counter-steer assist: turns the front wheels toward the direction of travel in a slide, and
+    /// narrows the driver's steering there to <see cref="SlideSteerAngle"/>.
+    /// </summary>
     public bool SteeringHelper { get; set; } = true;
 
-    /// <summary>Degrees of counter-steer the helper adds per degree of rear slip angle.</summary>
+    /// <summary>Degrees of counter-steer the helper adds per degree of rear slip angle (the preset's value to start with).</summary>
     public float SteeringHelperStrength { get; set; }
 
-    /// <summary>Degrees of counter-steer the helper adds per degree per second of growing rear slip.</summary>
+    /// <summary>
+    /// Degrees of counter-steer the helper adds per degree per second of growing rear slip, once the
+    /// rear is past its peak (the preset's value to start with).
+    /// </summary>
     public float SteeringHelperDamping { get; set; }
 
     /// <summary>
     /// With the helper on: the steering lock (degrees) a full input gives once the rear tyres slide
-    /// past their peak. The helper holds the counter-steer; the driver's input trims around it.
+    /// past their peak. The helper holds the counter-steer; the driver's input trims around it
+    /// (the preset's value to start with).
     /// </summary>
     public float SlideSteerAngle { get; set; }
 
@@ -318,7 +325,8 @@ public sealed class VehicleSimulation
             var fade = Math.Clamp((PlanarSpeed - 2f) / 4f, 0f, 1f);
             var slide = MathF.Max(MathF.Abs(rear) - 2f, 0f);
             var deep = MathF.Max(MathF.Abs(rear) - 40f, 0f);
-            var rateShare = Math.Clamp(slide / 4f, 0f, 1f);
+            // The damping acts only once the rear is past its peak: grip driving keeps its turn-in.
+            var rateShare = Math.Clamp((MathF.Abs(rear) - Tyre.PeakSlipAngle) / 4f, 0f, 1f);
             assist = fade * ((MathF.Sign(rear) * ((slide * SteeringHelperStrength) + (deep * 1.5f))) + (rearSlipRate * SteeringHelperDamping * rateShare));
         }
 

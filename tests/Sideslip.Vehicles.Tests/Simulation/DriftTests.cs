@@ -38,6 +38,9 @@ public class DriftTests
     [InlineData("Balanced", false, 120f, 37.5f, 3f)]
     [InlineData("Balanced", true, 120f, 37.5f, 3f)]
     [InlineData("Heavy", true, 120f, 37f, 3f)]
+    [InlineData("Heavy", false, 120f, 37f, 3f)]
+    [InlineData("Light", false, 120f, 37.5f, 3f)]
+    [InlineData("Light", true, 120f, 37.5f, 3f)]
     public void Keyboard_driver_starts_holds_and_links_a_drift_with_the_assist(string name, bool powerOver, float hz, float target, float band)
     {
         using var rig = new SimRig(VehiclePreset.All.Single(p => p.Name == name), hz);
@@ -75,5 +78,48 @@ public class DriftTests
 
         // Linking: the driver keeps working the keys (into the turn, off, counter) through the slide.
         Assert.True(steerChanges > 10, $"only {steerChanges} key changes in 20 s");
+    }
+
+    [Theory]
+    [InlineData("Light")]
+    [InlineData("Balanced")]
+    [InlineData("Heavy")]
+    public void Letting_go_of_the_keys_on_the_throttle_the_assist_holds_the_slide(string name)
+    {
+        using var rig = new SimRig(VehiclePreset.All.Single(p => p.Name == name));
+        var driver = new KeyboardDriftDriver();
+        rig.Run(14f, r =>
+        {
+            if (driver.Phase < 2)
+            {
+                driver.Control(r);
+            }
+        });
+        Assert.Equal(2, driver.Phase);
+
+        // Hands off the steering keys, foot down: the slide settles and stays, no spin, no straightening.
+        rig.Run(3f, HandsOff);
+        var minAngle = float.MaxValue;
+        var maxAngle = 0f;
+        var minSpeed = float.MaxValue;
+        rig.Run(10f, r =>
+        {
+            HandsOff(r);
+            var a = MathF.Abs(r.Car.DriftAngle);
+            minAngle = MathF.Min(minAngle, a);
+            maxAngle = MathF.Max(maxAngle, a);
+            minSpeed = MathF.Min(minSpeed, r.Car.SpeedKmh);
+        });
+
+        Assert.True(minAngle >= 35f && maxAngle <= 50f, $"drift angle ranged {minAngle:F1}..{maxAngle:F1}");
+        Assert.True(maxAngle - minAngle < 5f, $"the slide rocked {maxAngle - minAngle:F1}°");
+        Assert.True(minSpeed >= 40f, $"speed fell to {minSpeed:F1} km/h");
+
+        static void HandsOff(SimRig r)
+        {
+            r.Inputs.steerInput = 0f;
+            r.Inputs.throttleInput = 1f;
+            r.Inputs.handbrakeInput = 0f;
+        }
     }
 }
