@@ -27,12 +27,28 @@ public sealed class LocalServices : IDisposable
         DataFolder = options.DataFolder;
         Link = new ServiceLink(options.Latency, options.Offline, options.Clock);
         Core = new LocalServicesCore(Link);
-        credentials = new ProtectedCredentialStore(options.DataFolder);
-        accounts = new LocalAuthenticationService(Link, Core, credentials, options.DataFolder);
-        cloudSave = new LocalCloudSaveService(Link, accounts, options.DataFolder);
-        leaderboards = new LocalLeaderboardService(Link, accounts, options.DataFolder, options.Leaderboards);
+
+        // The stores open one after the other; when one cannot (a damaged file), those already open close again.
+        var opened = new Stack<IDisposable>();
+        try
+        {
+            opened.Push(credentials = new ProtectedCredentialStore(options.DataFolder));
+            opened.Push(accounts = new LocalAuthenticationService(Link, Core, credentials, options.DataFolder));
+            opened.Push(cloudSave = new LocalCloudSaveService(Link, accounts, options.DataFolder));
+            opened.Push(leaderboards = new LocalLeaderboardService(Link, accounts, options.DataFolder, options.Leaderboards));
+            opened.Push(analyticsLog = new AnalyticsEventLog(options.DataFolder));
+        }
+        catch
+        {
+            while (opened.TryPop(out var store))
+            {
+                store.Dispose();
+            }
+
+            throw;
+        }
+
         accounts.PlayerNameChanged += leaderboards.UpdatePlayerName;
-        analyticsLog = new AnalyticsEventLog(options.DataFolder);
         AppAnalytics = new LocalAppAnalytics(Link, analyticsLog);
         UsageAnalytics = new LocalUsageAnalytics(Link, analyticsLog);
         var started = Stopwatch.StartNew();

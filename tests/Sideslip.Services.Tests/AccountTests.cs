@@ -39,6 +39,26 @@ public sealed class AccountTests
         Assert.Equal(samePlayer, first == accounts.PlayerId);
     }
 
+    [Theory]
+    [InlineData(false, 0L)]
+    [InlineData(true, 1L)]
+    public async Task Clearing_the_cached_credentials_revokes_the_session_only_when_the_service_is_reachable(bool offline, long sessionsLeft)
+    {
+        using var fixture = new ServicesFixture();
+        var services = await fixture.SignedInAsync();
+
+        services.Offline = offline;
+        services.Accounts.SignOut(clearCredentials: true);
+
+        // The credentials go from this install either way; the service only hears of it when online.
+        Assert.False(services.Accounts.SessionTokenExists);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + services.LocalAccounts.DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sessions;";
+        Assert.Equal(sessionsLeft, (long)command.ExecuteScalar()!);
+    }
+
     [Fact]
     public async Task The_same_install_comes_back_as_the_same_player_after_a_restart()
     {

@@ -240,4 +240,30 @@ public sealed class AdTests
 
         Assert.False(ad!.GetResponseInfo().Personalized);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failing_advert_handler_is_reported_and_later_events_still_arrive(bool onMainThread)
+    {
+        var capture = new Sideslip.Engine.Diagnostics.LogCapture();
+        Sideslip.Engine.Diagnostics.Log.AddSink(capture);
+        try
+        {
+            using var ads = new AdHarness();
+            var network = ads.Network;
+            network.RaiseAdEventsOnMainThread = onMainThread;
+            var message = "handler broke " + Guid.NewGuid().ToString("N");
+            InterstitialAd? second = null;
+
+            network.LoadInterstitialAd("unit", new AdRequest(), (_, _) => throw new InvalidOperationException(message));
+            network.LoadInterstitialAd("unit", new AdRequest(), (loaded, _) => second = loaded);
+            ads.RunUntil(() => second is not null, "the second load");
+            ads.RunUntil(() => capture.Messages(Sideslip.Engine.Diagnostics.LogLevel.Error).Any(m => m.Contains(message, StringComparison.Ordinal)), "the report of the failing handler");
+        }
+        finally
+        {
+            Sideslip.Engine.Diagnostics.Log.RemoveSink(capture);
+        }
+    }
 }

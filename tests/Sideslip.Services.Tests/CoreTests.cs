@@ -55,6 +55,67 @@ public sealed class CoreTests
         Assert.Equal(RequestFailure.NotInitialized, signIn.Failure);
     }
 
+    public static TheoryData<string> RemoteCalls => new()
+    {
+        "save", "load", "list keys", "delete", "post score", "scores", "own score", "versions", "version scores",
+        "player name", "password", "add user name", "sign in again",
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteCalls))]
+    public async Task Offline_every_remote_call_of_a_signed_in_player_fails_as_unreachable(string call)
+    {
+        using var fixture = new ServicesFixture();
+        var services = await fixture.SignedInAsync();
+        var cloud = services.CloudSave;
+        var boards = services.Leaderboards;
+        var accounts = services.Accounts;
+        services.Offline = true;
+
+        Func<Task> attempt = call switch
+        {
+            "save" => () => cloud.SaveAsync(new Dictionary<string, CloudSave.CloudValue> { ["Level"] = 1 }),
+            "load" => () => cloud.LoadAsync(new HashSet<string> { "Level" }),
+            "list keys" => () => cloud.ListKeysAsync(),
+            "delete" => () => cloud.DeleteAsync("Level"),
+            "post score" => () => boards.AddPlayerScoreAsync("test2", 10),
+            "scores" => () => boards.GetScoresAsync("test2"),
+            "own score" => () => boards.GetPlayerScoreAsync("test2"),
+            "versions" => () => boards.GetVersionsAsync("test2"),
+            "version scores" => () => boards.GetVersionScoresAsync("test2", "20250106T000000Z"),
+            "player name" => () => accounts.UpdatePlayerNameAsync("Offline"),
+            "password" => () => accounts.UpdatePasswordAsync("@Secret123", "@Secret456"),
+            "add user name" => () => accounts.AddUsernamePasswordAsync("offline", "@Secret123"),
+            "sign in again" => () =>
+            {
+                accounts.SignOut();
+                return accounts.SignInAnonymouslyAsync();
+            },
+            _ => throw new ArgumentOutOfRangeException(nameof(call)),
+        };
+
+        var error = await Assert.ThrowsAsync<RequestFailedException>(attempt);
+        Assert.Equal(RequestFailure.Offline, error.Failure);
+    }
+
+    [Fact]
+    public async Task Offline_the_web_and_time_clients_send_nothing()
+    {
+        using var fixture = new ServicesFixture();
+        var services = fixture.Services;
+        using var listener = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var port = ((System.Net.IPEndPoint)listener.Client.LocalEndPoint!).Port;
+        using var http = new LocalHttpServer(new() { ["time"] = (200, "{}"u8.ToArray(), TimeSpan.Zero) });
+        services.Offline = true;
+
+        var sntp = await services.Sntp.QueryAsync("127.0.0.1", port, TimeSpan.FromSeconds(2));
+        var web = await services.Web.GetAsync(http.BaseUrl + "time", TimeSpan.FromSeconds(2));
+
+        Assert.False(sntp.Succeeded);
+        Assert.Equal(Web.WebRequestResult.ConnectionError, web.Result);
+        Assert.Equal(0, listener.Available);
+    }
+
     [Fact]
     public async Task Continuations_resume_on_the_callers_synchronization_context()
     {

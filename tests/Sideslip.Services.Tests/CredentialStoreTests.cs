@@ -83,4 +83,78 @@ public sealed class CredentialStoreTests
         using var rekeyed = new ProtectedCredentialStore(folder.Path);
         Assert.Null(rekeyed.Load("a"));
     }
+
+    [Fact]
+    public async Task Stores_opened_at_once_on_a_fresh_folder_agree_on_one_key()
+    {
+        // Two copies of the game starting together on one data folder both create the key file.
+        for (var round = 0; round < 10; round++)
+        {
+            using var folder = new TempFolder();
+            const int Openers = 6;
+            using var start = new Barrier(Openers);
+            var opened = Enumerable.Range(0, Openers).Select(_ => Task.Run(() =>
+            {
+                start.SignalAndWait();
+                return new ProtectedCredentialStore(folder.Path);
+            })).ToArray();
+            try
+            {
+                await Task.WhenAll(opened);
+            }
+            catch (Exception)
+            {
+                // Every opener's outcome is checked below.
+            }
+
+            Assert.Empty(opened.Where(t => !t.IsCompletedSuccessfully).Select(t => t.Exception!.InnerException!.Message));
+            var stores = opened.Select(t => t.Result).ToArray();
+            try
+            {
+                stores[0].Save("a", Secret);
+                Assert.All(stores, s => Assert.Equal(Secret, s.Load("a")));
+            }
+            finally
+            {
+                Array.ForEach(stores, s => s.Dispose());
+            }
+        }
+    }
+
+    [Fact]
+    public void An_empty_key_file_left_by_an_interrupted_start_is_replaced()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(Path.Combine(folder.Path, "credentials.key"), []);
+
+        using (var store = new ProtectedCredentialStore(folder.Path))
+        {
+            store.Save("a", Secret);
+        }
+
+        Assert.Equal(32, new FileInfo(Path.Combine(folder.Path, "credentials.key")).Length);
+        using var reopened = new ProtectedCredentialStore(folder.Path);
+        Assert.Equal(Secret, reopened.Load("a"));
+    }
+
+    [Fact]
+    public void A_key_file_others_can_read_is_made_owner_only_when_opened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return; // On Windows the key is protected by DPAPI instead of file modes.
+        }
+
+        using var folder = new TempFolder();
+        string keyPath;
+        using (var store = new ProtectedCredentialStore(folder.Path))
+        {
+            keyPath = store.KeyPath;
+        }
+
+        File.SetUnixFileMode(keyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        using var reopened = new ProtectedCredentialStore(folder.Path);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
+    }
 }

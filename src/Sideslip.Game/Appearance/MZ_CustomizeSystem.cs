@@ -92,7 +92,8 @@ public sealed class MZ_CustomizeSystem : Behaviour
         var bodyName = BodyMaterialName;
         if (PlayerPrefs.GetInt(c + "LoadFirstCustomizeID") != 1)
         {
-            PlayerPrefs.SetInt(c + "LoadFirstCustomizeID", 1);
+            // The marker goes in last: a game that ends while the factory look is being written
+            // writes it again next time instead of reading a half-stored look (black paint, no rims).
             foreach (var entry in customizeColorData)
             {
                 var m = c + entry.material!.Name;
@@ -110,6 +111,7 @@ public sealed class MZ_CustomizeSystem : Behaviour
             TypedPrefs.SetBool(c + bodyName + "IsUsingTexture", isUsingTexture);
             PlayerPrefs.SetInt(c + bodyName + "Texture", iDTexture);
             PlayerPrefs.SetInt(c + "plate", idPlate);
+            PlayerPrefs.SetInt(c + "LoadFirstCustomizeID", 1);
         }
 
         var rimSize = PlayerPrefs.GetFloat(c + "sizeRim");

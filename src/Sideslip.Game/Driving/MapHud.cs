@@ -18,6 +18,9 @@ public sealed class MapHud
     /// <summary>The lowest edge of the driving controls, above the room kept for the advert banner.</summary>
     private const float ControlsBottom = Palette.BannerReserve + UIStyle.Margin;
 
+    /// <summary>The bank's plate: room for the caption and an eight-digit total.</summary>
+    private static readonly Vector2 BankPlate = new(336f, 112f);
+
     private MapHud(GameObject canvas, GameObject drivingLayer)
     {
         Canvas = canvas;
@@ -73,14 +76,21 @@ public sealed class MapHud
         drift.compScoreText = Ui.Number("Drift Multiplier", group.Transform, UIStyle.SizeHeading, UIStyle.Gold, TextAnchor.MiddleCenter,
             Ui.Top, new Vector2(400f, 64f), new Vector2(0f, -108f), text: " ");
 
-        // The bank at the top right: caption and the total on a slate panel.
-        var bank = Ui.Box("Drift Bank", parent, Ui.TopRight, new Vector2(480f, 140f), new Vector2(-UIStyle.Margin, -UIStyle.Margin));
-        Ui.Label("Bank Caption", bank.Transform, "BANKED", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleRight,
-            Ui.TopRight, new Vector2(480f, 28f), Vector2.Zero);
-        var totalPanel = Ui.Box("Drift Total Panel", bank.Transform, Ui.TopRight, new Vector2(200f, 64f), new Vector2(0f, -32f));
-        Ui.PanelImage(totalPanel).RaycastTarget = false;
+        // The bank at the top right: a slate plate with the caption over the total, legible on any sky.
+        // Until the first chain is banked the total text is empty and a dim "0" stands in for it.
+        var bank = Ui.Panel("Drift Bank", parent, Ui.TopRight, BankPlate, new Vector2(-UIStyle.Margin, -UIStyle.Margin));
+        bank.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Shadowed(Ui.Label("Bank Caption", bank.Transform, "BANKED", UIStyle.SizeSmall, UIStyle.Focus, TextAnchor.MiddleRight,
+            Ui.TopRight, new Vector2(BankPlate.X - 48f, 32f), new Vector2(-24f, -12f)));
+        var placeholder = Ui.Shadowed(Ui.Label("Drift Total Placeholder", bank.Transform, string.Empty, UIStyle.SizeHeading, UIStyle.TextSecondary,
+            TextAnchor.MiddleRight, Ui.BottomRight, new Vector2(BankPlate.X - 48f, 64f), new Vector2(-24f, 4f)));
+        var totalPanel = Ui.Box("Drift Total Panel", bank.Transform, Ui.BottomRight, new Vector2(200f, 64f), new Vector2(0f, 4f));
         drift.totalDriftScoreText = Ui.Shadowed(Ui.FillLabel("Drift Total", totalPanel.Transform, string.Empty, UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleCenter));
         drift.totalDriftScoreImage = (RectTransform)totalPanel.Transform;
+        var standIn = totalPanel.AddComponent<TextPlaceholder>();
+        standIn.source = drift.totalDriftScoreText;
+        standIn.placeholder = placeholder;
+        standIn.Refresh();
 
         var sound = group.AddComponent<AudioSource>();
         sound.PlayOnAwake = false;
@@ -147,12 +157,12 @@ public sealed class MapHud
         stick.handle = (RectTransform)handle.Transform;
         stick.Stick.Radius = 110f;
 
-        // Speed and gear at the bottom centre, above the banner.
+        // Speed and gear at the bottom centre, above the banner: the unit centred under the number, the gear to their right.
         var dash = Ui.Box("Dashboard", controls.Transform, Ui.Bottom, new Vector2(360f, 140f), new Vector2(0f, bottom));
-        controller.KMHLabel = Ui.Number("Speed", dash.Transform, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.MiddleRight,
-            Ui.Bottom, new Vector2(240f, 120f), new Vector2(-40f, 0f), text: "0\n");
-        Ui.Label("Speed Unit", dash.Transform, Vehicles.VehicleSettings.UnitType == 1 ? "mph" : "km/h", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
-            Ui.Bottom, new Vector2(120f, 40f), new Vector2(60f, 10f));
+        controller.KMHLabel = Ui.Number("Speed", dash.Transform, UIStyle.SizeDisplay, UIStyle.TextPrimary, TextAnchor.LowerCenter,
+            Ui.Bottom, new Vector2(220f, 100f), new Vector2(-50f, 36f), text: "0\n");
+        Ui.Shadowed(Ui.Label("Speed Unit", dash.Transform, Vehicles.VehicleSettings.UnitType == 1 ? "mph" : "km/h", UIStyle.SizeSmall, UIStyle.TextSecondary, TextAnchor.UpperCenter,
+            Ui.Bottom, new Vector2(220f, 32f), new Vector2(-50f, 4f)));
         var gear = Ui.Panel("Gear", dash.Transform, Ui.Bottom, new Vector2(72f, 72f), new Vector2(130f, 44f));
         controller.GearLabel = Ui.FillLabel("Gear Label", gear.Transform, "N", UIStyle.SizeHeading, UIStyle.Focus, TextAnchor.MiddleCenter);
 

@@ -225,7 +225,10 @@ public sealed partial class MZ_GarageManager
         SendAnalytics("buy gem");
     }
 
-    /// <summary>One completed rewarded advert for the browsed car; unlocks it at exactly its advert count.</summary>
+    /// <summary>
+    /// One completed rewarded advert for the browsed car; unlocks it once the count reaches its advert
+    /// count (a car that asks for none is never unlocked by adverts).
+    /// </summary>
     public void RewardCountUp()
     {
         if (!IsCarId(CurrentCarIdList))
@@ -236,14 +239,23 @@ public sealed partial class MZ_GarageManager
         var car = mZ_CarsList!.carTypes[CurrentCarIdList];
         var key = RosterKeys.IsAdOpenKey(car);
         var old = PlayerPrefs.GetInt(key);
-        var count = old + 1;
+        var count = old == int.MaxValue ? old : old + 1;
+
+        // A count already at or past the requirement with the car still locked (the game ended between
+        // the two writes, or the car now asks for fewer adverts) unlocks too, so watched adverts are
+        // never wasted; the unlock is stored before the count, so ending the game between them keeps it.
+        var unlocks = car.adsAmount > 0 && count >= car.adsAmount && !RosterKeys.IsOwned(car);
+        if (unlocks)
+        {
+            TypedPrefs.SetBool(RosterKeys.IsOpenKey(car), true);
+        }
+
         PlayerPrefs.SetInt(key, count);
         SetText(adAmountText, count.ToString(CultureInfo.InvariantCulture) + " / " + car.adsAmount.ToString(CultureInfo.InvariantCulture));
         Log.Info("Show ad to open car , " + car.nameCar + " ad amount >> " + car.adsAmount);
         Log.Info(">>>>>>>>>>>> ad amount " + old + " == " + car.adsAmount);
-        if (count == car.adsAmount)
+        if (unlocks)
         {
-            TypedPrefs.SetBool(RosterKeys.IsOpenKey(car), true);
             CheckIfOwnCar(CurrentCarIdList);
             SendAnalytics("buy reward ad");
             Log.Info(old + " >> _lastSavedAmountAd");

@@ -100,30 +100,34 @@ public sealed class MZ_PlayerScoreSystem : Behaviour
 
     public void BuyCarWithCoin(int amount)
     {
-        PlayerPrefs.SetInt(coinID, PlayerPrefs.GetInt(coinID) - amount);
-        Count(coinText, coin, coin - amount);
-        coin -= amount;
+        PlayerPrefs.SetInt(coinID, Sum(PlayerPrefs.GetInt(coinID), -(long)amount));
+        var after = Sum(coin, -(long)amount);
+        Count(coinText, coin, after);
+        coin = after;
     }
 
     public void BuyCarWithGems(int amount)
     {
-        PlayerPrefs.SetInt(gemID, PlayerPrefs.GetInt(gemID) - amount);
-        Count(gemText, gem, gem - amount);
-        gem -= amount;
+        PlayerPrefs.SetInt(gemID, Sum(PlayerPrefs.GetInt(gemID), -(long)amount));
+        var after = Sum(gem, -(long)amount);
+        Count(gemText, gem, after);
+        gem = after;
     }
 
     public void ApplyCoins(int value)
     {
-        PlayerPrefs.SetInt(coinID, PlayerPrefs.GetInt(coinID) + value);
-        Count(coinText, coin, coin + value);
-        CurrentCoins = coin + value;
+        PlayerPrefs.SetInt(coinID, Sum(PlayerPrefs.GetInt(coinID), value));
+        var after = Sum(coin, value);
+        Count(coinText, coin, after);
+        CurrentCoins = after;
     }
 
     public void ApplyGems(int value)
     {
-        PlayerPrefs.SetInt(gemID, PlayerPrefs.GetInt(gemID) + value);
-        Count(gemText, gem, gem + value);
-        CurrentGems = gem + value;
+        PlayerPrefs.SetInt(gemID, Sum(PlayerPrefs.GetInt(gemID), value));
+        var after = Sum(gem, value);
+        Count(gemText, gem, after);
+        CurrentGems = after;
     }
 
     public void AddGems(int value)
@@ -185,6 +189,12 @@ public sealed class MZ_PlayerScoreSystem : Behaviour
 
         return stored;
     }
+
+    /// <summary>
+    /// A balance after a change, held at the largest (or smallest) int instead of wrapping round:
+    /// a wrapped credit would be stored as a negative balance, which the next start repairs to 0.
+    /// </summary>
+    private static int Sum(int balance, long change) => (int)Math.Clamp(balance + change, int.MinValue, int.MaxValue);
 
     private static void SetLabel(Text? label, int value)
     {

@@ -363,12 +363,20 @@ public sealed class LocalAuthenticationService : IAuthenticationService, IPlayer
         accessTokenExpiresUtc = link.UtcNow + AccessTokenLifetime;
     }
 
+    /// <summary>
+    /// Forgets the cached credentials on this install. The service is told to end the session too,
+    /// unless it cannot be reached: offline, nothing remote happens, as with every other call.
+    /// </summary>
     private void ForgetSession()
     {
         var token = credentials.Load(SessionCredentialName);
         if (token is not null)
         {
-            accounts.RevokeSession(token);
+            if (!link.Offline)
+            {
+                accounts.RevokeSession(token);
+            }
+
             credentials.Delete(SessionCredentialName);
         }
     }

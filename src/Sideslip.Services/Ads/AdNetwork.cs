@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sideslip.Engine.Diagnostics;
 
 namespace Sideslip.Services.Ads;
 
@@ -114,7 +115,7 @@ public sealed class AdNetwork
 
         lock (gate)
         {
-            background = background.ContinueWith(_ => action(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            background = background.ContinueWith(_ => Guarded(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
     }
 
@@ -213,11 +214,27 @@ public sealed class AdNetwork
     {
         if (mainThread is null || SynchronizationContext.Current == mainThread)
         {
-            action();
+            Guarded(action);
             return;
         }
 
-        mainThread.Post(static s => ((Action)s!)(), action);
+        mainThread.Post(static s => Guarded((Action)s!), action);
+    }
+
+    /// <summary>
+    /// Runs an advert event's handlers. A handler that throws is reported on the error channel; it
+    /// must neither vanish in a task nobody awaits nor stop the events queued after it.
+    /// </summary>
+    private static void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Uncaught error: " + ex);
+        }
     }
 
     private void OnMainThread(Action action) => RaiseOnMainThread(action);

@@ -7,14 +7,16 @@ namespace Sideslip.Services.Credentials;
 /// <summary>
 /// Secrets encrypted at rest with AES-256-GCM in an SQLite file. The key is random per install:
 /// on Windows it is kept DPAPI-protected for the current user; elsewhere it sits in a key file
-/// readable by the owner only (mode 0600). The secret's name is bound in as associated data, so a
-/// cipher text copied under another name does not decrypt.
+/// readable by the owner only (mode 0600, restored if it was loosened). The key file appears in one
+/// step, complete, so copies of the game sharing a data folder agree on one key. The secret's name is
+/// bound in as associated data, so a cipher text copied under another name does not decrypt.
 /// </summary>
 public sealed class ProtectedCredentialStore : ICredentialStore, IDisposable
 {
     private const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(10);
     private static readonly byte[] DpapiEntropy = Encoding.UTF8.GetBytes("credential-store-key");
 
     private readonly SqliteStore store;
@@ -99,44 +101,124 @@ public sealed class ProtectedCredentialStore : ICredentialStore, IDisposable
 
     public void Dispose() => store.Dispose();
 
+    /// <summary>
+    /// Reads the install's key, or creates it. Creation happens under an exclusive lock on a lock
+    /// file beside the key, and the key is written in full to a private temporary file that is then
+    /// renamed into place; so a second copy of the game starting at the same moment never reads a
+    /// partly written key, and both copies end up with the same key.
+    /// </summary>
     private static byte[] LoadOrCreateKey(string path)
     {
-        if (File.Exists(path))
+        if (TryReadKey(path) is { } existing)
         {
-            var stored = File.ReadAllBytes(path);
-            var loaded = Unprotect(stored);
-            if (loaded.Length == KeySize)
-            {
-                return loaded;
-            }
+            return existing;
+        }
 
+        using var creation = AcquireCreationLock(path + ".lock");
+        if (TryReadKey(path) is { } published)
+        {
+            return published;
+        }
+
+        // No key file, or the empty one a start interrupted before the first key byte leaves
+        // behind (no secret can have been stored under it): a new key.
+        var key = RandomNumberGenerator.GetBytes(KeySize);
+        Publish(path, Protect(key));
+        return key;
+    }
+
+    /// <summary>The stored key; null when there is no key file or it is empty.</summary>
+    private static byte[]? TryReadKey(string path)
+    {
+        byte[] stored;
+        try
+        {
+            stored = File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+
+        if (stored.Length == 0)
+        {
+            return null;
+        }
+
+        var loaded = Unprotect(stored);
+        if (loaded.Length != KeySize)
+        {
             throw new CryptographicException("The credential key file is damaged.");
         }
 
-        var key = RandomNumberGenerator.GetBytes(KeySize);
-        var bytes = Protect(key);
-        if (OperatingSystem.IsWindows())
+        RestrictToOwner(path);
+        return loaded;
+    }
+
+    private static FileStream AcquireCreationLock(string lockPath)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
         {
-            File.WriteAllBytes(path, bytes);
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
-        else
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            // Create the file with owner-only rights before any byte of the key is written.
-            var options = new FileStreamOptions
+            try
             {
-                Mode = FileMode.CreateNew,
-                Access = FileAccess.Write,
-                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
-            };
-            using (var stream = new FileStream(path, options))
+                return new FileStream(lockPath, options);
+            }
+            catch (IOException) when (waited.Elapsed < LockWait)
+            {
+                // Another process is creating the key right now.
+                Thread.Sleep(10);
+            }
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/> in one step (a rename of a complete file).</summary>
+    private static void Publish(string path, byte[] bytes)
+    {
+        var temporary = path + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)) + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            // Owner-only from the moment the file exists, before any byte of the key is written.
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        try
+        {
+            using (var stream = new FileStream(temporary, options))
             {
                 stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
             }
 
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            RestrictToOwner(temporary);
+            File.Move(temporary, path, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+    }
+
+    /// <summary>Takes away any read or write right of others on the key file (Unix file modes).</summary>
+    private static void RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
         }
 
-        return key;
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.GetUnixFileMode(path) != OwnerOnly)
+        {
+            File.SetUnixFileMode(path, OwnerOnly);
+        }
     }
 
     private static byte[] Protect(byte[] key) =>

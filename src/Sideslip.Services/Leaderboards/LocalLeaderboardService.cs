@@ -53,9 +53,17 @@ public sealed class LocalLeaderboardService : ILeaderboardService, IDisposable
         this.link = link;
         this.session = session;
         store = new SqliteStore(Path.Combine(dataFolder, "leaderboards.db"), Schema);
-        foreach (var board in boards ?? DefaultBoards)
+        try
         {
-            CreateBoard(board);
+            foreach (var board in boards ?? DefaultBoards)
+            {
+                CreateBoard(board);
+            }
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
         }
     }
 

@@ -28,11 +28,20 @@ internal sealed class SqliteStore : IDisposable
             Pooling = false,
         };
         connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA foreign_keys=ON;");
-        Execute(schema);
+        try
+        {
+            connection.Open();
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=NORMAL;");
+            Execute("PRAGMA foreign_keys=ON;");
+            Execute(schema);
+        }
+        catch
+        {
+            // A damaged or foreign file: let go of it before reporting, so it can be moved or deleted.
+            connection.Dispose();
+            throw;
+        }
     }
 
     public string Path { get; }

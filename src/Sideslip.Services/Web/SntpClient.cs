@@ -5,12 +5,18 @@ namespace Sideslip.Services.Web;
 
 /// <summary>
 /// One SNTP client exchange over UDP: sends the 48-byte client request (version 3, mode 3) and
-/// answers the first 48 bytes of the server's reply; interpreting them is the caller's job.
+/// answers the first 48 bytes of the server's reply; interpreting the timestamps is the caller's
+/// job. Only a datagram from the server's address, of at least 48 bytes and in server mode (4)
+/// counts as the reply: anything else (a client request bounced back, a broadcast or control
+/// message) is a failure rather than a time.
 /// </summary>
 public sealed class SntpClient
 {
     public const int PacketSize = 48;
     public const int DefaultPort = 123;
+
+    /// <summary>The association mode of a server's reply to a client request.</summary>
+    private const int ServerMode = 4;
 
     private readonly ServiceLink link;
 
@@ -48,6 +54,12 @@ public sealed class SntpClient
             if (received < PacketSize)
             {
                 return new SntpResult(null, $"The reply has {received} bytes, fewer than {PacketSize}.");
+            }
+
+            var mode = buffer[0] & 0x07;
+            if (mode != ServerMode)
+            {
+                return new SntpResult(null, $"The reply is not a server reply (mode {mode}).");
             }
 
             return new SntpResult(buffer[..PacketSize], null);

@@ -24,8 +24,18 @@ public sealed class WebRequestClient : IDisposable
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Sideslip", "1.0"));
     }
 
-    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default)
+    /// <summary>One GET; see the overload with a body limit (here <see cref="MaxBodyBytes"/>).</summary>
+    public Task<WebResponse> GetAsync(string url, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        GetAsync(url, timeout, MaxBodyBytes, cancellationToken);
+
+    /// <summary>
+    /// One GET. The time-out covers the whole exchange, body included; a body over
+    /// <paramref name="maxBodyBytes"/> (at most <see cref="MaxBodyBytes"/>) is a data-processing error.
+    /// </summary>
+    public async Task<WebResponse> GetAsync(string url, TimeSpan timeout, int maxBodyBytes, CancellationToken cancellationToken = default)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBodyBytes, MaxBodyBytes);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return new WebResponse(WebRequestResult.ConnectionError, 0, "Invalid URL.", []);
@@ -43,12 +53,12 @@ public sealed class WebRequestClient : IDisposable
         {
             using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token);
             var code = (int)response.StatusCode;
-            if (response.Content.Headers.ContentLength > MaxBodyBytes)
+            if (response.Content.Headers.ContentLength > maxBodyBytes)
             {
                 return new WebResponse(WebRequestResult.DataProcessingError, code, "The response is too large.", []);
             }
 
-            var body = await ReadBodyAsync(response.Content, timeoutSource.Token);
+            var body = await ReadBodyAsync(response.Content, maxBodyBytes, timeoutSource.Token);
             if (body is null)
             {
                 return new WebResponse(WebRequestResult.DataProcessingError, code, "The response is too large.", []);
@@ -94,7 +104,7 @@ public sealed class WebRequestClient : IDisposable
 
     public void Dispose() => client.Dispose();
 
-    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, int maxBodyBytes, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token);
         using var buffer = new MemoryStream();
@@ -102,7 +112,7 @@ public sealed class WebRequestClient : IDisposable
         int read;
         while ((read = await stream.ReadAsync(chunk, token)) > 0)
         {
-            if (buffer.Length + read > MaxBodyBytes)
+            if (buffer.Length + read > maxBodyBytes)
             {
                 return null;
             }

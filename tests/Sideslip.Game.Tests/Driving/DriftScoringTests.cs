@@ -175,6 +175,20 @@ public sealed class DriftScoringTests
     }
 
     [Theory]
+    // banked total before the bank (the bank adds 30 points); what "Score" holds afterwards
+    [InlineData(2147483520f, 2147483520)]
+    [InlineData(2147483648f, int.MaxValue)]
+    [InlineData(3e9f, int.MaxValue)]
+    public void A_total_past_the_largest_int_is_stored_as_the_largest_int(float total, int stored)
+    {
+        using var rig = new DriftRig(Eighth);
+        rig.Scorer.totalDriftScore = total;
+        rig.Play("D3 G25");
+        Assert.True(rig.Scorer.savedScore);
+        Assert.Equal(stored, PlayerPrefs.GetInt("Score"));
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Outside_a_map_nothing_scores(bool withStateManager)

@@ -116,6 +116,27 @@ public class ShopTests
         Assert.False(TypedPrefs.GetBool("ZeroIsOpen"));
     }
 
+    [Theory]
+    // adverts already counted for a car that is still locked, adverts the car asks for
+    [InlineData(3, 3)] // counted in full but the unlock never stored (the game ended between the two writes)
+    [InlineData(5, 3)] // more than the car asks for now
+    public void A_locked_car_whose_watched_adverts_cover_its_count_unlocks_with_the_next_advert(int counted, int required)
+    {
+        var roster = Cars(Car("Kestrel", free: true), Car("Viper", ads: required));
+        using var rig = Start(roster, () => PlayerPrefs.SetInt("ViperIsAdOpen", counted));
+        rig.Click("ShopButton");
+        rig.Click("NextCar");
+        Assert.True(Shown(Hub.adBuyButton));
+
+        Hub.RewardCountUp();
+
+        Assert.Equal(counted + 1, PlayerPrefs.GetInt("ViperIsAdOpen"));
+        Assert.True(TypedPrefs.GetBool("ViperIsOpen"));
+        Assert.True(Shown(Hub.selectButton));
+        Assert.False(Shown(Hub.adBuyButton));
+        Assert.True(rig.Game.Logged("Have Sent Analytics Log >>buy_reward_ad"));
+    }
+
     [Fact]
     public void Selecting_stores_CarID_returns_to_the_main_menu_and_survives_a_restart()
     {

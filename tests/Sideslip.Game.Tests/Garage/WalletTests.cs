@@ -103,6 +103,76 @@ public class WalletTests
     }
 
     [Fact]
+    public void A_game_ended_during_the_count_keeps_the_score_and_the_next_garage_credits_it_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("sideslip-wallet-").FullName;
+        try
+        {
+            using (var first = Start(Five(), () =>
+            {
+                PlayerPrefs.SetInt("Coin", 1000);
+                PlayerPrefs.SetInt("Score", 1200);
+            }, options: new GameTestHostOptions { DataFolder = folder }))
+            {
+                // The window closes while the coins count up: nothing is credited yet and the score waits.
+                first.Game.RunFor(1.0);
+                Assert.True(Shown(Wallet.scoreMenu));
+                Assert.False(Shown(Wallet.NextButton));
+            }
+
+            using var second = Start(Five(), options: new GameTestHostOptions { DataFolder = folder });
+            Assert.Equal(1000, PlayerPrefs.GetInt("Coin"));
+            Assert.True(Shown(Wallet.scoreMenu));
+            second.Game.RunUntil(() => Shown(Wallet.NextButton), what: "the Next button");
+            second.Click("NextButton");
+            Wallet.NextButton!.OnClick.Invoke(); // a second confirmation (the screen is gone) credits nothing
+            Assert.Equal(1100, PlayerPrefs.GetInt("Coin"));
+            Assert.False(PlayerPrefs.HasKey("Score"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    // stored coins, banked drive score: a credit that would pass the largest balance stops there
+    [InlineData(int.MaxValue - 50, 1200)]
+    [InlineData(int.MaxValue, 12)]
+    public void A_coin_credit_past_the_largest_balance_keeps_the_largest_balance(int coins, int score)
+    {
+        using var rig = Start(Five(), () =>
+        {
+            PlayerPrefs.SetInt("Coin", coins);
+            PlayerPrefs.SetInt("Score", score);
+        });
+        rig.Game.RunUntil(() => Shown(Wallet.NextButton), what: "the Next button");
+        rig.Click("NextButton");
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Coin"));
+        Assert.Equal(int.MaxValue, Wallet.CurrentCoins);
+
+        // The next garage start reads the balance back as it is, not as a damaged one.
+        Wallet.UpdateCoinAndGem();
+        Assert.Equal(int.MaxValue, Wallet.CurrentCoins);
+        Assert.False(rig.Game.Log.ContainsFragment("Repaired a negative balance"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 2, 5)]
+    [InlineData(int.MaxValue, 1000)]
+    public void A_gem_credit_past_the_largest_balance_keeps_the_largest_balance(int gems, int reward)
+    {
+        using var rig = Start(Five(), () => PlayerPrefs.SetInt("Gem", gems));
+        Wallet.AddGems(reward);
+
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("Gem"));
+        Assert.Equal(int.MaxValue, Wallet.CurrentGems);
+        Wallet.UpdateCoinAndGem();
+        Assert.Equal(int.MaxValue, Wallet.CurrentGems);
+    }
+
+    [Fact]
     public void AddGems_raises_the_store_counts_the_label_up_and_plays_the_gem_burst()
     {
         using var rig = Start(Five(), () => PlayerPrefs.SetInt("Gem", 10));

@@ -15,7 +15,7 @@ public sealed class CarAssets
         Mid = CarBodyModeller.Build(shape, BodyDetail.Mid, shape.Name + " Mid");
         Low = CarBodyModeller.Build(shape, BodyDetail.Low, shape.Name + " Low");
         var frame = new CarBodyModeller.BodyFrame(shape);
-        Lamps = CarLamps.Build(shape, frame);
+        Lamps = CarLamps.Build(shape, frame, High);
         (PlateShort, PlateLong, FrontPlate, BackPlate) = PlateMeshes(shape, frame);
         NeonStrip = NeonMesh(shape, frame);
         Occlusion = OcclusionTexture(shape, frame);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.Storage;
 using Sideslip.Game.Appearance;
 using Sideslip.Vehicles;
 
@@ -8,7 +10,7 @@ namespace Sideslip.Game.Content.Viewer;
 
 /// <summary>
 /// Turns the turntable and walks through the content: for each car every rim style, then every
-/// body tile, then every plate, one step every <see cref="StepSeconds"/>.
+/// body tile, then every plate (on the car's own paint again), one step every <see cref="StepSeconds"/>.
 /// </summary>
 public sealed class ContentViewer : Behaviour
 {
@@ -74,6 +76,7 @@ public sealed class ContentViewer : Behaviour
         else if (step < rims + tiles + plates)
         {
             look.ChangeBodyTiles(0, false);
+            RestorePaint(look);
             look.ChangePlates(step - rims - tiles + 1);
         }
         else
@@ -82,7 +85,24 @@ public sealed class ContentViewer : Behaviour
         }
     }
 
-    private void ShowCar(int id)
+    /// <summary>
+    /// Puts the car's own paint back on the body: a tile whitens the paint it is laid on, and taking
+    /// the tile off leaves the white, so the plate steps would show a white car otherwise.
+    /// </summary>
+    private static void RestorePaint(MZ_CustomizeSystem look)
+    {
+        if (look.customizeColorData.Length == 0 || look.customizeColorData[0].material is not { } paint)
+        {
+            return;
+        }
+
+        var key = look.carName + paint.Name;
+        paint.Color = Color.HSVToRGB(PlayerPrefs.GetFloat(key + "Hue"), PlayerPrefs.GetFloat(key + "Saturation"), PlayerPrefs.GetFloat(key + "Value"))
+            .WithAlpha(PlayerPrefs.GetFloat(key + "Transparency"));
+    }
+
+    /// <summary>Shows car <paramref name="id"/> of the roster from its first step.</summary>
+    public void ShowCar(int id)
     {
         if (shown is not null)
         {

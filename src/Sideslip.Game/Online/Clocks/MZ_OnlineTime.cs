@@ -18,6 +18,9 @@ public sealed class MZ_OnlineTime : MZ_Singleton<MZ_OnlineTime>
     public const string TimeApiPath = "/api/Time/current/zone?timeZone=UTC";
     public const string DefaultTargetTimeZone = "Asia/Amman";
 
+    /// <summary>Largest reply the clock reads (the API answers a few hundred bytes; the body goes to the log).</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
     /// <summary>Scheme and host of the time web API (a setting, <see cref="ClockSettings.DefaultTimeApiHost"/> by default).</summary>
     public string timeApiHost = ClockSettings.DefaultTimeApiHost;
 
@@ -81,7 +84,7 @@ public sealed class MZ_OnlineTime : MZ_Singleton<MZ_OnlineTime>
     /// <summary>The fetch: one GET with a 10 s time-out; every failure is logged and never thrown.</summary>
     public IEnumerator GetTimeFromServer()
     {
-        var request = GameServices.Require().Web.GetAsync(TimeApiUrl, TimeSpan.FromSeconds(10));
+        var request = GameServices.Require().Web.GetAsync(TimeApiUrl, TimeSpan.FromSeconds(10), MaxReplyBytes);
         yield return request;
         if (!request.IsCompletedSuccessfully || !request.Result.Succeeded)
         {
@@ -105,7 +108,7 @@ public sealed class MZ_OnlineTime : MZ_Singleton<MZ_OnlineTime>
     {
         while (true)
         {
-            GameTime = serverFetchedTime.AddSeconds(Engine.Time.GameTime - timeDifference);
+            GameTime = AddSecondsWithinCalendar(serverFetchedTime, Engine.Time.GameTime - timeDifference);
             Log.Info("Current Game Time: " + GameTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             yield return new WaitForSeconds(1f);
         }
@@ -152,6 +155,26 @@ public sealed class MZ_OnlineTime : MZ_Singleton<MZ_OnlineTime>
             Log.Error("Error parsing JSON: " + ex.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="time"/> plus <paramref name="seconds"/>, held at the first or last instant of the
+    /// calendar instead of failing: a server may answer a time at its very end, and the tick must go on.
+    /// </summary>
+    internal static DateTime AddSecondsWithinCalendar(DateTime time, double seconds)
+    {
+        var ticks = seconds * TimeSpan.TicksPerSecond;
+        if (ticks >= DateTime.MaxValue.Ticks - time.Ticks)
+        {
+            return new DateTime(DateTime.MaxValue.Ticks, time.Kind);
+        }
+
+        if (ticks <= DateTime.MinValue.Ticks - time.Ticks)
+        {
+            return new DateTime(DateTime.MinValue.Ticks, time.Kind);
+        }
+
+        return time.AddSeconds(seconds);
     }
 
     private void StartFromDeviceTime()

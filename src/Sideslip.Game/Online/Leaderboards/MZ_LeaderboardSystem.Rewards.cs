@@ -121,10 +121,13 @@ public sealed partial class MZ_LeaderboardSystem
 
     /// <summary>
     /// Shows the reward panel for one finished week. The claim action of an earlier showing is
-    /// replaced, and a claim removes its own action, so one reward is credited once.
+    /// replaced, and a claim removes its own action, so one reward is credited once. The claim settles
+    /// the week that was live when this panel was shown: a later check that has already read a newer
+    /// week (the countdown ran out meanwhile) leaves the weeks in between to be looked at.
     /// </summary>
     public void SetUpRewardsRank(int value, int rank, string name, double score)
     {
+        var settles = versionsResponse?.CurrentVersionId ?? string.Empty;
         rewardsMenu?.SetActive(true);
         if (rewardText is not null)
         {
@@ -157,7 +160,7 @@ public sealed partial class MZ_LeaderboardSystem
             claimAction = null;
             wallet!.AddGems(value);
             rewardsMenu?.SetActive(false);
-            PlayerPrefs.SetString(LeaderboardKeys.LastLeaderboard, versionsResponse?.CurrentVersionId ?? string.Empty);
+            PlayerPrefs.SetString(LeaderboardKeys.LastLeaderboard, settles);
             PlayerPrefs.Save();
         };
         claimAction = claim;
@@ -230,6 +233,14 @@ public sealed partial class MZ_LeaderboardSystem
             // A version the board does not know can never be read: settle it instead of asking forever.
             Log.Error("The settled week " + stored + " is unknown to the board: " + ex.Message);
             Settle(current);
+            return;
+        }
+
+        if (!string.Equals(PlayerPrefs.GetString(LeaderboardKeys.LastLeaderboard), stored, StringComparison.Ordinal))
+        {
+            // The week was settled while its entries were on their way (its reward claimed from an
+            // earlier check's panel): offering it again would credit it twice.
+            Log.Info("The week " + stored + " was settled meanwhile.");
             return;
         }
 

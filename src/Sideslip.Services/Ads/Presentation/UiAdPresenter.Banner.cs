@@ -70,13 +70,71 @@ public sealed partial class UiAdPresenter
         var left = pictureWidth + 16f;
         Label(body.Transform, "Title", banner.Content.Title, textSize, UIStyle.TextPrimary, TextAnchor.LowerLeft,
             new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(left, 0f), new Vector2(-56f, -4f)).FontStyle = FontStyle.Bold;
-        Label(body.Transform, "TagLine", banner.Content.TagLine, textSize * 0.75f, UIStyle.TextSecondary, TextAnchor.UpperLeft,
+        var tagLine = Label(body.Transform, "TagLine", banner.Content.TagLine, textSize * 0.75f, UIStyle.TextSecondary, TextAnchor.UpperLeft,
             Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(left, 4f), new Vector2(-56f, 0f));
+        FitTagLine(tagLine, textSize * 0.75f);
         var badge = Block(body.Transform, "Badge", UIStyle.Gold, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-44f, -26f), new Vector2(-6f, -6f));
         badge.RaycastTarget = false;
         Label(badge.Transform, "Label", Options.BadgeLabel, 14f, UIStyle.Background, TextAnchor.MiddleCenter, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         return new BannerStrip(edge.GameObject, rt) { Presentation = banner };
     }
+
+    /// <summary>
+    /// Makes the tag line fit its box whole: it wraps, shrinks down to <see cref="MinTagLineSize"/> if
+    /// it must, and past that ends with an ellipsis after the last word that still fits.
+    /// </summary>
+    internal static void FitTagLine(Text label, float size)
+    {
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.ResizeTextMaxSize = size;
+        label.ResizeTextMinSize = MathF.Min(size, MinTagLineSize);
+        label.ResizeTextForBestFit = true;
+        var full = label.Value.Trim();
+        if (Fits(label))
+        {
+            return;
+        }
+
+        var words = full.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (var count = words.Length - 1; count > 0; count--)
+        {
+            label.Value = string.Join(' ', words, 0, count).TrimEnd(',', ';', ':', '.', '-') + Ellipsis;
+            if (Fits(label))
+            {
+                return;
+            }
+        }
+
+        // Not even the first word fits: the ellipsis alone says there is more.
+        label.Value = Ellipsis;
+    }
+
+    /// <summary>True when every line of the label shows inside its box at the size it draws at.</summary>
+    internal static bool Fits(Text label)
+    {
+        var box = label.RectTransform.Rect;
+        var size = label.EffectiveFontSize;
+        var lines = label.Lines;
+        if (lines.Count * label.LineHeight(size) > box.Height + 0.01f)
+        {
+            return false;
+        }
+
+        foreach (var line in lines)
+        {
+            if (line.Width > box.Width + 0.01f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private const string Ellipsis = "\u2026";
+
+    /// <summary>The smallest size a tag line shrinks to before it is shortened.</summary>
+    private const float MinTagLineSize = 14f;
 
     private sealed class BannerStrip(GameObject root, RectTransform rect)
     {

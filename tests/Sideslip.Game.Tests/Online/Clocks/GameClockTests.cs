@@ -79,6 +79,7 @@ public class GameClockTests
         { 200, "{\"dateTime\":\"next Tuesday\"}", ["Error parsing JSON: "], true },
         { 500, "{\"dateTime\":\"2025-01-06T12:00:00\"}", ["Failed to fetch time: HTTP/1.1 500 Internal Server Error"], false },
         { 404, "missing", ["Failed to fetch time: HTTP/1.1 404 Not Found"], false },
+        { 200, "{\"dateTime\":\"2025-01-06T12:00:00\",\"padding\":\"" + new string('x', MZ_OnlineTime.MaxReplyBytes) + "\"}", ["Failed to fetch time: The response is too large."], false },
     };
 
     [Theory]
@@ -106,6 +107,26 @@ public class GameClockTests
         // It goes on ticking from there with the game time.
         rig.Host.RunFor(2.0);
         Assert.InRange((clock.GameTime - device).TotalSeconds, 1.0, 2.1);
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59Z", "Asia/Amman")]
+    [InlineData("9999-12-31T23:59:58Z", "UTC")]
+    [InlineData("0001-01-01T00:00:00Z", "America/New_York")]
+    public void A_time_at_the_end_of_the_calendar_keeps_the_clock_ticking_without_an_error(string dateTime, string zone)
+    {
+        using var server = new TimeApiServer(200, "{\"dateTime\":\"" + dateTime + "\"}");
+        using var rig = new ClockRig(new ClockSettings { TimeApiHost = server.Host, TargetTimeZone = zone });
+        rig.Boot();
+        var clock = rig.GameClock!;
+        rig.Host.RunUntil(() => clock.HasBase, 2000, "the fetch");
+        var ticks = rig.Lines(LogLevel.Info).Count(l => l.StartsWith("Current Game Time: ", StringComparison.Ordinal));
+
+        rig.Host.RunFor(3.0);
+
+        Assert.Empty(rig.Lines(LogLevel.Error));
+        Assert.InRange(rig.Lines(LogLevel.Info).Count(l => l.StartsWith("Current Game Time: ", StringComparison.Ordinal)) - ticks, 3, 4);
+        Assert.True(clock.GameTime >= clock.serverFetchedTime);
     }
 
     [Fact]

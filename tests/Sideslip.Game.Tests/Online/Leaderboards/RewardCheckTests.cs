@@ -104,6 +104,41 @@ public class RewardCheckTests
     }
 
     [Fact]
+    public void A_claim_made_while_a_later_check_reads_the_same_week_credits_that_week_once()
+    {
+        using var rig = new LeaderboardRig();
+        rig.SignInAsGuest();
+        rig.Post(9_000, 1);
+        rig.Clock.UtcNow = LeaderboardRig.Wednesday.AddDays(7);
+        PlayerPrefs.SetString(LeaderboardKeys.LastLeaderboard, WeekA);
+        rig.OpenGarage();
+        var boards = rig.System;
+        rig.Wait(boards.LastRewardCheck);
+        rig.Host.RunFrame();
+        Assert.True(boards.rewardsMenu!.ActiveSelf);
+        var before = rig.Wallet.CurrentGems;
+
+        // Week B ends while the panel waits; the run-out's check finds week A unsettled and reads it again.
+        rig.Clock.UtcNow = LeaderboardRig.Wednesday.AddDays(14);
+        boards.versionsResponse = null;
+        var second = boards.LastLeaderboardData();
+        rig.Host.RunUntil(() => boards.versionsResponse is not null || second.IsCompleted, 2000, "the second check's versions query");
+        Assert.False(second.IsCompleted);
+
+        // The player claims the panel while that check waits for week A's entries.
+        LeaderboardRig.Press(boards.clemRewardButton);
+        rig.Wait(second);
+        rig.Host.RunFrame();
+
+        Assert.False(boards.rewardsMenu.ActiveSelf);
+        LeaderboardRig.Press(boards.clemRewardButton);
+        Assert.Equal(before + 1000, rig.Wallet.CurrentGems);
+
+        // The claim settles the week that was live when the reward was offered, so week B is still looked at.
+        Assert.Equal(WeekB, PlayerPrefs.GetString(LeaderboardKeys.LastLeaderboard));
+    }
+
+    [Fact]
     public void A_failed_versions_query_in_the_reward_check_stores_nothing_and_shows_no_panel()
     {
         using var rig = new LeaderboardRig();

@@ -13,6 +13,26 @@ namespace Sideslip.Game.Content.Scenes.Garage;
 internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageManager garage, MZ_PlayerScoreSystem wallet)
 {
     private const float Margin = UIStyle.Margin;
+
+    /// <summary>
+    /// The shop panel at the left edge, standing on the banner strip: four list entries wide, which
+    /// still leaves the car (right of centre in the edit view) clear.
+    /// </summary>
+    private const float ShopWidth = (4f * EntryWidth) + (3f * EntrySpacing) + (2f * Margin);
+
+    private const float EntryWidth = 216f;
+    private const float EntrySpacing = 12f;
+
+    /// <summary>The shop panel's height: its title, the list and up to three purchase options.</summary>
+    private const float ShopHeight = ListTop + ListHeight + Margin + (3f * 80f) + (2f * 12f) + Margin;
+
+    private const float ListHeight = 208f;
+
+    /// <summary>The list and the purchase options span the shop panel less its margins.</summary>
+    private const float ShopRowWidth = ShopWidth - (2f * Margin);
+
+    /// <summary>The top of the car list in the shop panel, under its title.</summary>
+    private const float ListTop = 112f;
     private static readonly Color Quiet = UIStyle.PanelEdge;
 
     private Text? coinLabel;
@@ -52,32 +72,40 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
 
     public void BuildShop(MZ_CarsList roster)
     {
+        // The shop shares the edit view's camera, which stands the car right of centre: the list and
+        // the prices sit in a panel at the left edge (above the banner strip), the browse arrows flank the car.
         var menu = Menu("ShopCarsMenu", menus);
         garage.shopCarsMenu = menu;
-        garage.pervCar = Button("PreviousCar", menu.Transform, "<", Quiet, Left, new Vector2(96f, 96f), new Vector2(Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
+        garage.pervCar = Button("PreviousCar", menu.Transform, "<", Quiet, Left, new Vector2(96f, 96f), new Vector2(Margin + ShopWidth + Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
         garage.nextCar = Button("NextCar", menu.Transform, ">", Quiet, Right, new Vector2(96f, 96f), new Vector2(-Margin, 120f + Palette.BannerReserve), UIStyle.SizeHeading);
 
-        var panel = Strip("ShopPanel", menu.Transform, Margin + Palette.BannerReserve, 392f, Margin);
+        var panel = Box("ShopPanel", menu.Transform, BottomLeft, new Vector2(ShopWidth, ShopHeight), new Vector2(Margin, Margin + Palette.BannerReserve));
         PanelImage(panel);
+        Label("Title", panel.Transform, "Car shop", UIStyle.SizeHeading, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
+            TopLeft, new Vector2(ShopRowWidth - 48f, 72f), new Vector2(48f, -24f));
         BuildCarList(panel.Transform, roster);
 
-        var row = Strip("PriceRow", panel.Transform, Margin, 80f, Margin);
-        var (coinBuy, coinAmount) = PriceButton("CoinBuyButton", row.Transform, GaragePictures.Coin, UIStyle.Gold, 0f);
-        var (gemBuy, gemAmount) = PriceButton("GemBuyButton", row.Transform, GaragePictures.Gem, UIStyle.Violet, 324f);
-        var (adBuy, adAmount) = PriceButton("AdBuyButton", row.Transform, null, UIStyle.Focus, 648f, "Watch ad");
+        // The purchase options under the list: the layout column stacks only those the browsed car shows.
+        var row = Column("PriceRow", panel.Transform, TopLeft, new Vector2(ShopRowWidth, (3f * 80f) + (2f * 12f)), new Vector2(Margin, -ListTop - ListHeight - Margin));
+        garage.unlockStateText = Label("UnlockState", row.Transform, string.Empty, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
+            TopLeft, new Vector2(ShopRowWidth, 56f), Vector2.Zero);
+        Sized(garage.unlockStateText.GameObject, 56f);
+        garage.unlockStateText.GameObject.SetActive(false);
+        garage.selectButton = Button("SelectButton", row.Transform, "SELECT", UIStyle.Accent, TopLeft, new Vector2(ShopRowWidth, 80f), Vector2.Zero);
+        Sized(garage.selectButton.GameObject, 80f);
+        garage.openByOnlyAdButton = Button("OpenByOnlyAdButton", row.Transform, "Watch ad to unlock", UIStyle.Focus, TopLeft,
+            new Vector2(ShopRowWidth, 80f), Vector2.Zero);
+        Sized(garage.openByOnlyAdButton.GameObject, 80f);
+        garage.openByOnlyAdButton.OnClick.AddPersistentListener(() => MZ_GarageManager.RequestRewardedVideo(0));
+        var (coinBuy, coinAmount) = PriceButton("CoinBuyButton", row.Transform, GaragePictures.Coin, UIStyle.Gold);
+        var (gemBuy, gemAmount) = PriceButton("GemBuyButton", row.Transform, GaragePictures.Gem, UIStyle.Violet);
+        var (adBuy, adAmount) = PriceButton("AdBuyButton", row.Transform, null, UIStyle.Focus, "Watch ad");
         garage.coinBuyButton = coinBuy;
         garage.coinAmountText = coinAmount;
         garage.gemBuyButton = gemBuy;
         garage.gemAmountText = gemAmount;
         garage.adBuyButton = adBuy;
         garage.adAmountText = adAmount;
-        garage.unlockStateText = Label("UnlockState", row.Transform, string.Empty, UIStyle.SizeBody, UIStyle.TextSecondary, TextAnchor.MiddleLeft,
-            BottomLeft, new Vector2(900f, 80f), Vector2.Zero);
-        garage.unlockStateText.GameObject.SetActive(false);
-        garage.openByOnlyAdButton = Button("OpenByOnlyAdButton", row.Transform, "Watch ad to unlock", UIStyle.Focus, BottomRight,
-            new Vector2(360f, 80f), new Vector2(-384f, 0f));
-        garage.openByOnlyAdButton.OnClick.AddPersistentListener(() => MZ_GarageManager.RequestRewardedVideo(0));
-        garage.selectButton = Button("SelectButton", row.Transform, "SELECT", UIStyle.Accent, BottomRight, new Vector2(360f, 80f), Vector2.Zero);
         FirstSelected(menu, garage.nextCar);
     }
 
@@ -227,15 +255,15 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
 
     private void BuildCarList(Transform panel, MZ_CarsList roster)
     {
-        const float entryWidth = 216f;
-        const float spacing = 12f;
+        const float entryWidth = EntryWidth;
+        const float spacing = EntrySpacing;
         // The list spans the panel's width at any window shape; its row slides inside it.
         var viewport = Layer("CarList", panel);
         var viewRect = (RectTransform)viewport.Transform;
         viewRect.AnchorMin = new Vector2(0f, 1f);
         viewRect.AnchorMax = new Vector2(1f, 1f);
         viewRect.Pivot = new Vector2(0.5f, 1f);
-        viewRect.SetSizeAndPosition(new Vector2(-2f * Margin, 208f), new Vector2(0f, -Margin));
+        viewRect.SetSizeAndPosition(new Vector2(-2f * Margin, 208f), new Vector2(0f, -ListTop));
         viewport.AddComponent<RectMask2D>();
         var content = Box("Content", viewport.Transform, TopLeft, new Vector2(roster.carTypes.Length * (entryWidth + spacing), 208f), Vector2.Zero);
         var strip = viewport.AddComponent<GarageCarStrip>();
@@ -262,9 +290,10 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         }
     }
 
-    private (Button Button, Text Amount) PriceButton(string name, Transform row, Sprite? icon, Color tone, float x, string? caption = null)
+    private static (Button Button, Text Amount) PriceButton(string name, Transform column, Sprite? icon, Color tone, string? caption = null)
     {
-        var go = Box(name, row, BottomLeft, new Vector2(300f, 80f), new Vector2(x, 0f));
+        var go = Box(name, column, TopLeft, new Vector2(ShopRowWidth, 80f), Vector2.Zero);
+        Sized(go, 80f);
         var image = Rounded(go.AddComponent<Image>());
         image.Color = UIStyle.PanelEdge;
         var button = go.AddComponent<Button>();
@@ -288,7 +317,7 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         }
 
         var amount = Label("Amount", go.Transform, "0", UIStyle.SizeTitle, UIStyle.TextPrimary, TextAnchor.MiddleLeft,
-            Left, new Vector2(300f - iconX - 12f, 64f), new Vector2(iconX, 0f));
+            Left, new Vector2(ShopRowWidth - iconX - 24f, 64f), new Vector2(iconX, 0f));
         return (button, amount);
     }
 
@@ -327,6 +356,14 @@ internal sealed class GarageLayout(Transform canvas, Transform menus, MZ_GarageM
         contentRect.OffsetMin = new Vector2(48f, 48f);
         contentRect.OffsetMax = new Vector2(-48f, -120f);
         return menu;
+    }
+
+    /// <summary>Gives an element of a layout column its height.</summary>
+    private static void Sized(GameObject go, float height)
+    {
+        var element = go.AddComponent<LayoutElement>();
+        element.PreferredHeight = height;
+        element.MinHeight = height;
     }
 
     private static Text Counted(Text label)
