@@ -11,14 +11,16 @@ namespace Sideslip.Engine.Desktop.Hosting;
 /// <summary>
 /// Owns the window and the main loop: polls input, runs one engine frame, then lets each
 /// <see cref="IFrameDrawer"/> draw. Escape never closes the window (the game decides what it means);
-/// F11 and Alt+Enter toggle borderless full screen; closing the window saves the preferences.
+/// F11 and Alt+Enter toggle borderless full screen (not while minimised or unfocused); while the
+/// window is minimised the game keeps running but nothing is drawn and the loop naps between frames;
+/// closing the window (even during a scene load) ends the loop, then saves the preferences.
 /// </summary>
 public sealed class DesktopHost
 {
+    private const int MinimizedNapMilliseconds = 15;
+
     private readonly DesktopHostOptions options;
     private readonly List<IFrameDrawer> drawers = [];
-    private bool focused = true;
-    private bool minimized;
     private string? requestedScreenshot;
     private bool stopRequested;
 
@@ -61,8 +63,7 @@ public sealed class DesktopHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
+        Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Loop = new EngineLoop(options.Scenes, new RaylibInputSource());
         foreach (var drawer in drawers)
         {
@@ -77,11 +78,13 @@ public sealed class DesktopHost
         }
         finally
         {
-            PlayerPrefs.Save();
-            Loop.Shutdown();
+            // Shut the loop first: OnDestroy handlers may still write preferences, and the save
+            // folds those in. Each step runs even when one before it fails, so the window closes.
+            Attempt("ending the loop", Loop.Shutdown);
+            Attempt("saving the preferences", PlayerPrefs.Save);
             foreach (var drawer in drawers)
             {
-                drawer.Shutdown();
+                Attempt("shutting down " + drawer.GetType().Name, drawer.Shutdown);
             }
 
             Raylib.CloseWindow();
@@ -90,12 +93,25 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    private static void Attempt(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Uncaught error while {what}: {ex}");
+        }
+    }
+
     private int RunFrames(EngineLoop loop)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
         var appliedFrameRate = -2;
+        var window = new WindowStateTracker(loop);
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !stopRequested)
         {
             options.BeforeFrame?.Invoke(loop, frame);
@@ -105,34 +121,39 @@ public sealed class DesktopHost
                 Raylib.SetTargetFPS(appliedFrameRate > 0 ? appliedFrameRate : 0);
             }
 
-            HandleWindowKeys();
-            TrackFocus(loop);
-            Screen.Width = Raylib.GetScreenWidth();
-            Screen.Height = Raylib.GetScreenHeight();
+            if (window.Update(ReadWindow()))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
 
             var now = clock.Elapsed.TotalSeconds;
             var real = now - last;
             last = now;
             loop.RunFrame(options.FixedFrameTime ?? real, real);
 
+            // Begin/EndDrawing also polls the window's events, so it runs even when nothing is drawn.
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 31, 255));
-            foreach (var drawer in drawers)
+            var done = false;
+            if (window.ShouldDraw)
             {
-                drawer.Draw(Screen.Width, Screen.Height);
-            }
+                Raylib.ClearBackground(new Raylib_cs.Color(18, 22, 31, 255));
+                foreach (var drawer in drawers)
+                {
+                    drawer.Draw(Screen.Width, Screen.Height);
+                }
 
-            frame++;
-            var done = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
-            if (done)
-            {
-                Screenshot.Save(options.ScreenshotPath!);
-            }
+                frame++;
+                done = options.ScreenshotPath is not null && frame >= options.ScreenshotFrames;
+                if (done)
+                {
+                    Screenshot.Save(options.ScreenshotPath!);
+                }
 
-            if (requestedScreenshot is { } path)
-            {
-                requestedScreenshot = null;
-                Screenshot.Save(path);
+                if (requestedScreenshot is { } path)
+                {
+                    requestedScreenshot = null;
+                    Screenshot.Save(path);
+                }
             }
 
             Raylib.EndDrawing();
@@ -140,36 +161,26 @@ public sealed class DesktopHost
             {
                 return 0;
             }
+
+            if (window.IsMinimized)
+            {
+                // A minimised window does not wait for the display: nap instead of spinning a core.
+                Thread.Sleep(MinimizedNapMilliseconds);
+            }
         }
 
         return 0;
     }
 
-    private static void HandleWindowKeys()
+    private static WindowFacts ReadWindow()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-    }
-
-    private void TrackFocus(EngineLoop loop)
-    {
-        var nowFocused = Raylib.IsWindowFocused();
-        var nowMinimized = Raylib.IsWindowMinimized();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            loop.SetApplicationFocus(nowFocused);
-        }
-
-        // Minimising, or losing focus, sends the game to the background; coming back brings it to the foreground.
-        var background = nowMinimized || !nowFocused;
-        if (background != minimized)
-        {
-            minimized = background;
-            loop.SetApplicationPause(background);
-        }
+        var toggle = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        return new WindowFacts(
+            Focused: Raylib.IsWindowFocused(),
+            Minimized: Raylib.IsWindowMinimized(),
+            Width: Raylib.GetScreenWidth(),
+            Height: Raylib.GetScreenHeight(),
+            ToggleFullScreenPressed: toggle);
     }
 }

@@ -33,6 +33,9 @@ public abstract class Behaviour : Component
 
     internal bool PendingStart { get; set; }
 
+    /// <summary>Coroutines of this behaviour the scheduler still holds (running, or stopped and not yet removed).</summary>
+    internal int CoroutineCount { get; set; }
+
     public bool Enabled
     {
         get => enabled;
@@ -139,6 +142,7 @@ public abstract class Behaviour : Component
     {
         Started = false;
         PendingStart = false;
+        CoroutineCount = 0;
         RegistrySlots = [-1, -1, -1, -1];
     }
 }

@@ -33,6 +33,12 @@ public abstract class EngineObject
             return;
         }
 
+        if (obj is Transform)
+        {
+            Lifecycle.RefuseTransformDestroy();
+            return;
+        }
+
         EngineLoop.Require().QueueDestroy(obj, delaySeconds);
     }
 
@@ -72,7 +78,7 @@ public abstract class EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         var clone = ObjectCloner.Instantiate(original.GameObject, parent, null, null);
-        return (T)ObjectCloner.FindCounterpart(original, clone);
+        return (T)ObjectCloner.FindCounterpart(original, original.GameObject, clone);
     }
 
     /// <summary>The first active, enabled component of a type in any loaded scene.</summary>

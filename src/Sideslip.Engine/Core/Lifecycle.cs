@@ -131,7 +131,7 @@ internal static class Lifecycle
                 DestroyGameObject(go);
                 break;
             case Transform:
-                Log.Error("Destroying a transform is not allowed; destroy its game object instead.");
+                RefuseTransformDestroy();
                 break;
             case Component c:
                 DestroyComponent(c);
@@ -189,11 +189,16 @@ internal static class Lifecycle
 
         if (c is Behaviour b)
         {
-            EngineLoop.Current?.Behaviours.Unregister(b);
+            var loop = EngineLoop.Current;
+            loop?.Behaviours.Unregister(b);
             if (b.Awoken)
             {
                 Guard(b, static x => x.OnDestroy(), "OnDestroy");
             }
+
+            // OnDisable and OnDestroy of this or other behaviours may have started coroutines on it
+            // while it was going; none of them may outlive it.
+            loop?.Coroutines.StopAll(b);
         }
         else
         {
@@ -209,6 +214,9 @@ internal static class Lifecycle
 
         c.IsDestroyed = true;
     }
+
+    public static void RefuseTransformDestroy() =>
+        Log.Error("Destroying a transform is not allowed; destroy its game object instead.");
 
     /// <summary>Runs a lifecycle method; an exception is logged and the frame goes on.</summary>
     public static void Guard(Behaviour b, Action<Behaviour> call, string what)

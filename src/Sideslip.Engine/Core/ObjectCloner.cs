@@ -83,14 +83,17 @@ internal static class ObjectCloner
         return root;
     }
 
-    public static Component FindCounterpart(Component original, GameObject cloneRoot)
+    /// <summary>
+    /// The copy of <paramref name="original"/> inside <paramref name="cloneRoot"/>, the clone of
+    /// <paramref name="sourceRoot"/>: the same path of child indices below the root, and the same place
+    /// among the components that were copied (destroyed ones are not).
+    /// </summary>
+    public static Component FindCounterpart(Component original, GameObject sourceRoot, GameObject cloneRoot)
     {
         var path = new Stack<int>();
-        var t = original.Transform;
-        while (t.Parent is not null && !ReferenceEquals(t, original.Transform.Root))
+        for (var t = original.Transform; !ReferenceEquals(t, sourceRoot.Transform); t = t.Parent!)
         {
             path.Push(t.GetSiblingIndex());
-            t = t.Parent;
         }
 
         var target = cloneRoot.Transform;
@@ -99,7 +102,20 @@ internal static class ObjectCloner
             target = target.GetChild(path.Pop());
         }
 
-        var index = original.GameObject.ComponentList.ToList().IndexOf(original);
+        var index = 0;
+        foreach (var c in original.GameObject.ComponentList)
+        {
+            if (ReferenceEquals(c, original))
+            {
+                break;
+            }
+
+            if (!c.IsDestroyed)
+            {
+                index++;
+            }
+        }
+
         return target.GameObject.ComponentList[index];
     }
 

@@ -13,6 +13,7 @@ internal sealed class CoroutineScheduler
     {
         var coroutine = new Coroutine(owner, routine) { LastStepFrame = Time.FrameCount };
         running.Add(coroutine);
+        owner.CoroutineCount++;
 
         // Like the classic engines, a coroutine runs up to its first yield inside StartCoroutine.
         coroutine.Step();
@@ -21,6 +22,12 @@ internal sealed class CoroutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        // Most behaviours never run a coroutine: tearing down a scene of them costs nothing here.
+        if (owner.CoroutineCount == 0)
+        {
+            return;
+        }
+
         foreach (var c in running)
         {
             if (c.Owner == owner)
@@ -35,6 +42,7 @@ internal sealed class CoroutineScheduler
         foreach (var c in running)
         {
             c.Stop();
+            c.Owner.CoroutineCount = 0;
         }
 
         running.Clear();
@@ -49,6 +57,12 @@ internal sealed class CoroutineScheduler
             var c = running[i];
             if (c.IsFinished || c.LastStepFrame == frame)
             {
+                continue;
+            }
+
+            if (c.Owner.IsDestroyed)
+            {
+                c.Stop();
                 continue;
             }
 
@@ -71,6 +85,24 @@ internal sealed class CoroutineScheduler
             }
         }
 
-        running.RemoveAll(static c => c.IsFinished);
+        RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var c = running[i];
+            if (c.IsFinished)
+            {
+                c.Owner.CoroutineCount--;
+                continue;
+            }
+
+            running[kept++] = c;
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 }

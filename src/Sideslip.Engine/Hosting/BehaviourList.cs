@@ -2,8 +2,9 @@ namespace Sideslip.Engine.Hosting;
 
 /// <summary>
 /// One ordered list of behaviours (all live ones, or those that take part in one phase). A removal
-/// leaves a hole that is compacted after the pass, so iteration never allocates. Each behaviour
-/// remembers its slot in each list by the list's index.
+/// leaves a hole; holes are compacted before the next pass (or once they make up half the list), so
+/// removing many behaviours at once (a scene unloading) costs one sweep, not one per removal, and
+/// iteration never allocates. Each behaviour remembers its slot in each list by the list's index.
 /// </summary>
 internal sealed class BehaviourList(int listIndex)
 {
@@ -35,7 +36,7 @@ internal sealed class BehaviourList(int listIndex)
         items[slot] = null;
         b.RegistrySlots[listIndex] = -1;
         holes++;
-        if (iterating == 0)
+        if (iterating == 0 && holes > 64 && holes * 2 > items.Count)
         {
             Compact();
         }
@@ -44,6 +45,11 @@ internal sealed class BehaviourList(int listIndex)
     /// <summary>Calls every behaviour present when the pass starts (those added during it wait for the next pass).</summary>
     public void ForEach(Action<Behaviour> call, string what, bool startedOnly)
     {
+        if (iterating == 0 && holes > 0)
+        {
+            Compact();
+        }
+
         iterating++;
         try
         {

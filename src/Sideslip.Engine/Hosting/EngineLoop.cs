@@ -38,12 +38,14 @@ public sealed class EngineLoop
     private readonly Action<Behaviour> fixedUpdate = static b => b.FixedUpdate();
     private readonly Action<Behaviour> update = static b => b.Update();
     private readonly Action<Behaviour> lateUpdate = static b => b.LateUpdate();
+    private readonly SynchronizationContext? previousContext;
     private double fixedAccumulator;
     private int wakeHold;
 
     public EngineLoop(SceneList? scenes = null, IInputSource? input = null)
     {
         Time.Reset();
+        previousContext = SynchronizationContext.Current;
         Context = new MainThreadSynchronizationContext(Environment.CurrentManagedThreadId);
         Scenes = new SceneSystem(this, scenes ?? new SceneList());
         InputSource = input;
@@ -125,7 +127,18 @@ public sealed class EngineLoop
     /// <summary>Runs one frame of the given length in seconds (real time advances by <paramref name="realSeconds"/>, or the same length).</summary>
     public void RunFrame(double deltaSeconds, double? realSeconds = null)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(deltaSeconds);
+        // A NaN or negative length would spoil the clock for the rest of the run; an infinite one
+        // is just a very long frame, clamped like any other.
+        if (double.IsNaN(deltaSeconds) || deltaSeconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame lasts zero or more seconds.");
+        }
+
+        if (realSeconds is { } real && (!double.IsFinite(real) || real < 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), real, "Real time advances by a finite, non-negative number of seconds.");
+        }
+
         if (SynchronizationContext.Current != Context)
         {
             SynchronizationContext.SetSynchronizationContext(Context);
@@ -221,17 +234,28 @@ public sealed class EngineLoop
             return;
         }
 
+        // An OnDestroy may queue more destroys while this runs: they are appended and handled in
+        // the same pass. Entries that are done (or whose target is already gone) are dropped in place.
         var now = Time.GameTimeAsDouble;
+        var kept = 0;
         for (var i = 0; i < destroyQueue.Count; i++)
         {
-            var (target, at) = destroyQueue[i];
-            if (at <= now + 1e-9)
+            var entry = destroyQueue[i];
+            if (entry.Target.IsDestroyed)
             {
-                Lifecycle.DestroyNow(target);
+                continue;
             }
+
+            if (entry.At <= now + 1e-9)
+            {
+                Lifecycle.DestroyNow(entry.Target);
+                continue;
+            }
+
+            destroyQueue[kept++] = entry;
         }
 
-        destroyQueue.RemoveAll(e => e.Target.IsDestroyed);
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
     }
 
     /// <summary>Holds Awake/OnEnable of new components until <see cref="ReleaseWake"/> (scene builders, prefabs).</summary>
@@ -239,9 +263,17 @@ public sealed class EngineLoop
 
     internal void ReleaseWake() => wakeHold--;
 
-    /// <summary>The window gained or lost focus: behaviours hear it, then the application event fires.</summary>
+    /// <summary>
+    /// The window gained or lost focus: behaviours hear it, then the application event fires. On a
+    /// loss, keys and buttons held now are let go (the window will not hear their release).
+    /// </summary>
     public void SetApplicationFocus(bool hasFocus)
     {
+        if (!hasFocus)
+        {
+            Input.ReleaseHeldOnFocusLoss();
+        }
+
         Application.IsFocused = hasFocus;
         Behaviours.ForEachLive(hasFocus ? static b => b.OnApplicationFocus(true) : static b => b.OnApplicationFocus(false), "OnApplicationFocus");
         Application.RaiseFocusChanged(hasFocus);
@@ -255,17 +287,29 @@ public sealed class EngineLoop
         Application.RaisePauseChanged(paused);
     }
 
-    /// <summary>Ends the loop: every scene object is destroyed and the statics point at nothing.</summary>
+    /// <summary>
+    /// Ends the loop: scene loads still in progress are abandoned (their builders closed, what they
+    /// built destroyed), every scene object is destroyed, the main-thread context stops taking work
+    /// (the thread gets back the context it had before) and the statics point at nothing.
+    /// </summary>
     public void Shutdown()
     {
+        Scenes.AbandonLoads();
         foreach (var root in Scenes.AllRoots().ToArray())
         {
             EngineObject.DestroyImmediate(root);
         }
 
+        destroyQueue.Clear();
         Coroutines.StopEverything();
         systems.Clear();
         fixedSystems.Clear();
+        Context.Close();
+        if (ReferenceEquals(SynchronizationContext.Current, Context))
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+
         if (ReferenceEquals(current, this))
         {
             current = null;

@@ -39,6 +39,8 @@ public static class Input
     private static readonly AxisSmoother HorizontalKeys = new();
     private static readonly AxisSmoother VerticalKeys = new();
     private static readonly List<Key> PressedKeys = [];
+    private static readonly FocusLossGate HeldKeysGate = new(KeyCount);
+    private static readonly FocusLossGate HeldMouseGate = new(InputSample.MouseButtonCount);
     private static bool hasMousePosition;
     private static float stickDeadZone = DefaultStickDeadZone;
 
@@ -150,6 +152,20 @@ public static class Input
         VerticalKeys.Update(GetKey(Key.S) || GetKey(Key.DownArrow), GetKey(Key.W) || GetKey(Key.UpArrow), unscaledDeltaTime);
     }
 
+    /// <summary>
+    /// The window lost focus, so it will not hear keys and buttons being let go. Everything the
+    /// source reports held at the next frame reads as released (up in that frame) and stays
+    /// released until the source reports it let go; a press in that sample still counts as a tap.
+    /// The key-driven axes drop to 0 at once.
+    /// </summary>
+    internal static void ReleaseHeldOnFocusLoss()
+    {
+        HeldKeysGate.ReleaseAtNextFrame();
+        HeldMouseGate.ReleaseAtNextFrame();
+        HorizontalKeys.Clear();
+        VerticalKeys.Clear();
+    }
+
     /// <summary>Forgets every device state; hosts call this between runs. The accelerometer is disabled again.</summary>
     internal static void Reset()
     {
@@ -166,6 +182,8 @@ public static class Input
         HorizontalKeys.Clear();
         VerticalKeys.Clear();
         PressedKeys.Clear();
+        HeldKeysGate.Clear();
+        HeldMouseGate.Clear();
         InputString = string.Empty;
         MousePosition = Vector2.Zero;
         MouseDelta = Vector2.Zero;
@@ -187,6 +205,7 @@ public static class Input
             }
         }
 
+        HeldKeysGate.Apply(Sample.KeysDown);
         Keys.Update(Sample.KeysDown);
         InputString = Sample.Text.Length == 0 ? string.Empty : Sample.Text.ToString();
     }
@@ -204,6 +223,7 @@ public static class Input
             MouseButtons.MarkPressed(button);
         }
 
+        HeldMouseGate.Apply(Sample.MouseButtonsDown);
         MouseButtons.Update(Sample.MouseButtonsDown);
     }
 

@@ -168,12 +168,9 @@ internal sealed class SceneSystem
     private void Activate(SceneLoadOperation op)
     {
         var old = Active;
-        foreach (var root in old.Roots.ToArray())
-        {
-            EngineObject.DestroyImmediate(root);
-        }
-
+        DestroyAllRoots(old);
         old.IsLoaded = false;
+        old.IsActivated = false;
         var scene = op.Scene!;
         Active = scene;
         scene.IsActivated = true;
@@ -198,5 +195,55 @@ internal sealed class SceneSystem
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
+    }
+
+    /// <summary>
+    /// The loop is ending: loads in progress stop, their builders are closed (their finally blocks
+    /// run) and whatever they had built is destroyed.
+    /// </summary>
+    public void AbandonLoads()
+    {
+        while (loads.Count > 0)
+        {
+            var op = loads.Dequeue();
+            try
+            {
+                op.Steps?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Closing the builder of scene '{op.SceneName}' failed: {ex}");
+            }
+
+            if (op.Scene is { } scene && !ReferenceEquals(scene, Active))
+            {
+                DestroyAllRoots(scene);
+                scene.IsLoaded = false;
+            }
+        }
+
+        keptWhileBuilding.Clear();
+        building = null;
+    }
+
+    /// <summary>
+    /// Destroys every root of a scene that is going away, including objects made while it is torn
+    /// down (an OnDestroy that spawns debris puts it in the same scene), so nothing outlives it.
+    /// </summary>
+    private static void DestroyAllRoots(Scene scene)
+    {
+        const int MaxPasses = 8;
+        for (var pass = 0; pass < MaxPasses && scene.Roots.Count > 0; pass++)
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                EngineObject.DestroyImmediate(root);
+            }
+        }
+
+        if (scene.Roots.Count > 0)
+        {
+            Log.Warning($"Scene '{scene.Name}' still made {scene.Roots.Count} new object(s) after {MaxPasses} rounds of destroying; they are left behind.");
+        }
     }
 }

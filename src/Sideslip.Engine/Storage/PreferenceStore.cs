@@ -10,6 +10,8 @@ namespace Sideslip.Engine.Storage;
 /// process even when <see cref="Save"/> is never called. <see cref="Save"/> checkpoints the log into
 /// the main file. A damaged file is moved aside and the store starts empty; when the file cannot be
 /// used at all the store keeps its values in memory for this run and says so on the error channel.
+/// A write the file refuses for a while (another process holding it, a full disk) stays in memory
+/// and is written again with the next write or at <see cref="Save"/>, so it is not lost.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -18,6 +20,11 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly object gate = new();
     private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+
+    /// <summary>Writes the file refused: the value to write again, or null for a delete.</summary>
+    private readonly Dictionary<string, PreferenceValue?> unwritten = new(StringComparer.Ordinal);
+    private readonly TimeSpan busyTimeout;
+    private bool unwrittenDeleteAll;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
     private SqliteCommand? delete;
@@ -26,8 +33,16 @@ public sealed class PreferenceStore : IDisposable
     private bool disposed;
 
     public PreferenceStore(string filePath)
+        : this(filePath, TimeSpan.FromSeconds(5))
+    {
+    }
+
+    /// <param name="filePath">The database file.</param>
+    /// <param name="busyTimeout">How long a write waits for another process that holds the file.</param>
+    internal PreferenceStore(string filePath, TimeSpan busyTimeout)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
+        this.busyTimeout = busyTimeout;
         FilePath = Path.GetFullPath(filePath);
         OpenOrRecover();
     }
@@ -89,8 +104,7 @@ public sealed class PreferenceStore : IDisposable
                 return;
             }
 
-            delete.Parameters["$key"].Value = key;
-            Write(delete, key);
+            WriteValue(key, null);
         }
     }
 
@@ -100,9 +114,10 @@ public sealed class PreferenceStore : IDisposable
         {
             ThrowIfDisposed();
             values.Clear();
+            unwritten.Clear();
             if (deleteAll is not null)
             {
-                Write(deleteAll, null);
+                unwrittenDeleteAll = !Write(deleteAll, null);
             }
         }
     }
@@ -118,6 +133,12 @@ public sealed class PreferenceStore : IDisposable
             ThrowIfDisposed();
             if (connection is null)
             {
+                return;
+            }
+
+            if (!RetryUnwritten())
+            {
+                Log.Error($"Could not save the preference store \"{FilePath}\": {unwritten.Count + (unwrittenDeleteAll ? 1 : 0)} change(s) are still waiting to be written.");
                 return;
             }
 
@@ -175,29 +196,95 @@ public sealed class PreferenceStore : IDisposable
                 return;
             }
 
-            upsert.Parameters["$key"].Value = key;
-            upsert.Parameters["$kind"].Value = (int)value.Kind;
-            upsert.Parameters["$value"].Value = value.Kind == PreferenceKind.String ? value.Text : value.Number;
-            Write(upsert, key);
+            WriteValue(key, value);
         }
     }
 
-    private void Write(SqliteCommand command, string? key)
+    /// <summary>Writes one value (null: deletes the key); a refused write is kept to try again.</summary>
+    private void WriteValue(string key, PreferenceValue? value)
+    {
+        // A refused delete-all must reach the file before anything written after it.
+        if (unwrittenDeleteAll && !RetryUnwritten())
+        {
+            unwritten[key] = value;
+            return;
+        }
+
+        if (!Write(Bind(key, value), key))
+        {
+            unwritten[key] = value;
+            return;
+        }
+
+        unwritten.Remove(key);
+        if (unwritten.Count > 0)
+        {
+            // The file takes writes again: bring it up to date with what it refused before.
+            RetryUnwritten();
+        }
+    }
+
+    /// <summary>Writes again what the file refused earlier; answers whether all of it is written now.</summary>
+    private bool RetryUnwritten()
+    {
+        if (unwrittenDeleteAll)
+        {
+            if (!Write(deleteAll!, null))
+            {
+                return false;
+            }
+
+            unwrittenDeleteAll = false;
+        }
+
+        foreach (var (key, value) in unwritten.ToArray())
+        {
+            if (!Write(Bind(key, value), key))
+            {
+                return false;
+            }
+
+            unwritten.Remove(key);
+        }
+
+        return true;
+    }
+
+    private SqliteCommand Bind(string key, PreferenceValue? value)
+    {
+        if (value is not { } v)
+        {
+            delete!.Parameters["$key"].Value = key;
+            return delete;
+        }
+
+        upsert!.Parameters["$key"].Value = key;
+        upsert.Parameters["$kind"].Value = (int)v.Kind;
+        upsert.Parameters["$value"].Value = v.Kind == PreferenceKind.String ? v.Text : v.Number;
+        return upsert;
+    }
+
+    /// <summary>Runs one write; answers whether the file took it.</summary>
+    private bool Write(SqliteCommand command, string? key)
     {
         try
         {
             command.ExecuteNonQuery();
             writeFailureReported = false;
+            return true;
         }
         catch (SqliteException ex)
         {
-            // The value stays in memory for this run; one error line per run of failures, not one per frame.
+            // The value stays in memory and is written again later; one error line per run of
+            // failures, not one per frame.
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
                 var what = key is null ? "the preference store" : $"preference \"{key}\"";
                 Log.Error($"Could not write {what} to \"{FilePath}\": {ex.Message}");
             }
+
+            return false;
         }
     }
 
@@ -227,7 +314,10 @@ public sealed class PreferenceStore : IDisposable
         {
             CloseConnection();
             values.Clear();
-            Log.Error($"Could not open the preference store \"{FilePath}\" ({ex.Message}); preferences are kept in memory for this run only.");
+            var loaded = LoadReadOnly();
+            Log.Error(loaded
+                ? $"Could not open the preference store \"{FilePath}\" for writing ({ex.Message}); its values are read, and changes are kept in memory for this run only."
+                : $"Could not open the preference store \"{FilePath}\" ({ex.Message}); preferences are kept in memory for this run only.");
             return;
         }
 
@@ -240,6 +330,42 @@ public sealed class PreferenceStore : IDisposable
             CloseConnection();
             values.Clear();
             Log.Error($"Could not create a new preference store \"{FilePath}\" ({ex.Message}); preferences are kept in memory for this run only.");
+        }
+    }
+
+    /// <summary>
+    /// The file cannot be written (a read-only data folder or file): read what it holds, without
+    /// creating the log files a normal open needs, so the player keeps the settings saved before.
+    /// </summary>
+    private bool LoadReadOnly()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return false;
+        }
+
+        try
+        {
+            var connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            connection = new SqliteConnection(connectionString);
+            connection.Open();
+            CheckLayout();
+            Load();
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or PreferenceStoreDamagedException or UriFormatException)
+        {
+            values.Clear();
+            return false;
+        }
+        finally
+        {
+            CloseConnection();
         }
     }
 
@@ -257,7 +383,7 @@ public sealed class PreferenceStore : IDisposable
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         }.ToString();
 
         connection = new SqliteConnection(connectionString);
@@ -283,19 +409,28 @@ public sealed class PreferenceStore : IDisposable
     private void CheckLayout()
     {
         var columns = new List<string>();
+        var keyIsPrimary = false;
         using (var command = connection!.CreateCommand())
         {
-            command.CommandText = "SELECT name FROM pragma_table_info('preferences') ORDER BY cid;";
+            command.CommandText = "SELECT name, pk FROM pragma_table_info('preferences') ORDER BY cid;";
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                columns.Add(reader.GetString(0));
+                var name = reader.GetString(0);
+                columns.Add(name);
+                keyIsPrimary |= string.Equals(name, "key", StringComparison.OrdinalIgnoreCase) && reader.GetInt64(1) == 1;
             }
         }
 
         if (columns.Count > 0 && !columns.SequenceEqual(["key", "kind", "value"], StringComparer.OrdinalIgnoreCase))
         {
             throw new PreferenceStoreDamagedException($"unexpected table layout ({string.Join(", ", columns)})");
+        }
+
+        // Without the key as primary key a write cannot replace a value, and rows may lack a key.
+        if (columns.Count > 0 && !keyIsPrimary)
+        {
+            throw new PreferenceStoreDamagedException("the key column is not the primary key");
         }
     }
 
@@ -307,8 +442,13 @@ public sealed class PreferenceStore : IDisposable
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = (PreferenceKind)reader.GetInt64(1);
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetValue(0) is not string key || reader.GetValue(1) is not long kindNumber)
+            {
+                skipped++;
+                continue;
+            }
+
+            var kind = (PreferenceKind)kindNumber;
             var raw = reader.GetValue(2);
             PreferenceValue? value = (kind, raw) switch
             {

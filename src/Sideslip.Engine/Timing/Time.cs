@@ -7,6 +7,8 @@ namespace Sideslip.Engine;
 public static class Time
 {
     private static float timeScale = 1f;
+    private static float fixedDeltaTime = 1f / 120f;
+    private static float maximumDeltaTime = 1f / 3f;
 
     /// <summary>Scaled length of the current frame in seconds.</summary>
     public static float DeltaTime { get; private set; }
@@ -28,20 +30,21 @@ public static class Time
 
     public static double RealTimeAsDouble { get; private set; }
 
+    /// <summary>How fast game time runs: 0 stops it, 1 is real speed. NaN, infinite and negative scales are refused.</summary>
     public static float TimeScale
     {
         get => timeScale;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            timeScale = value;
-        }
+        set => timeScale = RequireFinite(value, allowZero: true);
     }
 
     public static int FrameCount { get; private set; }
 
     /// <summary>Length of one physics step; 120 Hz by default.</summary>
-    public static float FixedDeltaTime { get; set; } = 1f / 120f;
+    public static float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = RequireFinite(value, allowZero: false);
+    }
 
     /// <summary>Scaled time at the last fixed step.</summary>
     public static float FixedTime { get; internal set; }
@@ -53,7 +56,11 @@ public static class Time
     public static float FixedInterpolation { get; internal set; }
 
     /// <summary>A single frame never counts for more than this, so one long hitch cannot explode the simulation.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = RequireFinite(value, allowZero: false);
+    }
 
     internal static float FrameDeltaTime { get; private set; }
 
@@ -91,10 +98,20 @@ public static class Time
         UnscaledTimeAsDouble = 0;
         RealTimeAsDouble = 0;
         FrameCount = 0;
-        FixedDeltaTime = 1f / 120f;
+        fixedDeltaTime = 1f / 120f;
         FixedTime = 0f;
         InFixedStep = false;
         FixedInterpolation = 0f;
-        MaximumDeltaTime = 1f / 3f;
+        maximumDeltaTime = 1f / 3f;
+    }
+
+    private static float RequireFinite(float value, bool allowZero, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    {
+        if (!float.IsFinite(value) || value < 0f || (!allowZero && value == 0f))
+        {
+            throw new ArgumentOutOfRangeException(name, value, allowZero ? "Must be a finite number, zero or more." : "Must be a finite number above zero.");
+        }
+
+        return value;
     }
 }

@@ -9,7 +9,7 @@ internal class Recorder : Behaviour
 
     public bool RecordFrames { get; set; }
 
-    private void Note(string what) => Journal.Add($"{Name}.{what}");
+    private void Note(string what) => Journal.Add($"{GameObject.Name}.{what}");
 
     protected internal override void Awake() => Note("Awake");
 
