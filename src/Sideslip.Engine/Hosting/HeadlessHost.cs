@@ -21,7 +21,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
-        ResetStatics();
+        EngineStatics.ResetAll();
         FrameTime = options.FrameTime;
         ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "sideslip-test-" + Guid.NewGuid().ToString("N"));
@@ -117,7 +117,7 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         Loop.Shutdown();
-        ResetStatics();
+        EngineStatics.ResetAll();
         Diagnostics.Log.ClearSinks();
         if (ownsDataFolder)
         {
@@ -133,6 +133,4 @@ public sealed class HeadlessHost : IDisposable
             }
         }
     }
-
-    private static void ResetStatics() => EngineStatics.ResetAll();
 }
